@@ -1,0 +1,1 @@
+namespace Kiravo; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Kiravo.Platform; internal static class Placeholder { }

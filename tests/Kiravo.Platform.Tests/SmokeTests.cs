@@ -1,0 +1,1 @@
+namespace Kiravo.Tests; public class SmokeTests { [Fact] public void Builds() { } }
