@@ -1,1 +1,0 @@
-namespace Kiravo.Platform; internal static class Placeholder { }
