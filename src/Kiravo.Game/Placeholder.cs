@@ -1,1 +1,0 @@
-namespace Kiravo; internal static class Placeholder { }

@@ -1,0 +1,14 @@
+using Kiravo.Platform.Core;
+
+namespace Kiravo.Scenes;
+
+/// <summary>Every scene of the game, registered by name; hosts call this once at start.</summary>
+public static class GameScenes
+{
+    public static string DefaultScene => EngineDemo.Name;
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(EngineDemo.Name, EngineDemo.Build);
+    }
+}
