@@ -13,10 +13,11 @@ public sealed class DataIOManager
     public const string DefaultFileName = "gamedata.dat";
     private const string Extension = ".dat";
 
-    public static readonly DataIOManager ins = new();
-
     /// <summary>The object-file allowlist; lists and arrays of strings and primitives need no entry.</summary>
     public static NrbfTypeRegistry Types { get; } = new();
+
+    // Declared after the allowlist: static fields initialise in order.
+    public static readonly DataIOManager ins = new();
 
     private readonly NrbfObjectReader reader = new(Types);
 
