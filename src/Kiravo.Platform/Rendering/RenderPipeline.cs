@@ -7,7 +7,8 @@ public static class RenderPipeline
 {
     private static readonly List<IDrawable> Drawables = new(1024);
     private static readonly Dictionary<IDrawable, int> Sequence = new(ReferenceEqualityComparer.Instance);
-    private static (long Key, IDrawable Item)[] sortScratch = new (long, IDrawable)[1024];
+    private static long[] sortKeys = new long[1024];
+    private static IDrawable[] sortItems = new IDrawable[1024];
     private static int nextSequence;
 
     public static DrawList Frame { get; } = new();
@@ -36,22 +37,22 @@ public static class RenderPipeline
         Frame.ClearColor = camera?.backgroundColor ?? Color.black;
         if (!Enabled) return;
         int n = Drawables.Count;
-        if (sortScratch.Length < n) sortScratch = new (long, IDrawable)[n * 2];
+        if (sortKeys.Length < n)
+        {
+            sortKeys = new long[n * 2];
+            sortItems = new IDrawable[n * 2];
+        }
         for (int i = 0; i < n; i++)
         {
             var d = Drawables[i];
             long key = ((long)(d.SortingLayerOrder & 0xFF) << 48) | ((long)(d.SortingOrder + 32768 & 0xFFFF) << 32) | (uint)Sequence[d];
-            sortScratch[i] = (key, d);
+            sortKeys[i] = key;
+            sortItems[i] = d;
         }
-        Array.Sort(sortScratch, 0, n, KeyComparer.Instance);
-        for (int i = 0; i < n; i++) sortScratch[i].Item.Emit(Frame, camera);
-        Array.Clear(sortScratch, 0, n);
-    }
-
-    private sealed class KeyComparer : IComparer<(long Key, IDrawable Item)>
-    {
-        public static readonly KeyComparer Instance = new();
-        public int Compare((long Key, IDrawable Item) x, (long Key, IDrawable Item) y) => x.Key.CompareTo(y.Key);
+        // Primitive keys sort without a comparer, so no delegate is made per frame; keys are unique.
+        Array.Sort(sortKeys, sortItems, 0, n);
+        for (int i = 0; i < n; i++) sortItems[i].Emit(Frame, camera);
+        Array.Clear(sortItems, 0, n);
     }
 
     internal static void Reset()
