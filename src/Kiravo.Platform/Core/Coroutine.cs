@@ -53,6 +53,9 @@ public sealed class Coroutine : IYieldUntilDone
     private IYieldUntilDone? awaited;
     private int lastStepFrame = -1;
 
+    // Frame steps summed in binary fractions drift below exact multiples; a wait of 0.5 s ends on the 5th 0.1 s step.
+    private const double TimeEpsilon = 1e-7;
+
     internal Coroutine(Behaviour owner, IEnumerator root)
     {
         Owner = owner;
@@ -83,8 +86,8 @@ public sealed class Coroutine : IYieldUntilDone
                 return wait switch
                 {
                     WaitKind.NextFrame => true,
-                    WaitKind.ScaledSeconds => Time.timeAsDouble >= waitUntilTime,
-                    WaitKind.RealSeconds => Time.realtimeSinceStartupAsDouble >= waitUntilTime,
+                    WaitKind.ScaledSeconds => Time.timeAsDouble >= waitUntilTime - TimeEpsilon,
+                    WaitKind.RealSeconds => Time.realtimeSinceStartupAsDouble >= waitUntilTime - TimeEpsilon,
                     WaitKind.Until => predicate!(),
                     WaitKind.While => !predicate!(),
                     WaitKind.Routine => awaited!.IsDone,

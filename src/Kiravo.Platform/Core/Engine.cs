@@ -125,8 +125,8 @@ public static class Engine
         Platform.Input.Input.BeginFrame();
         SceneManager.Advance();
 
-        RunFixedSteps(dt * Time.scale);
         RunStarts();
+        RunFixedSteps(dt * Time.scale);
 
         for (int i = 0; i < Updaters.Count; i++)
         {

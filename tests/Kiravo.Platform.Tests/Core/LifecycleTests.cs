@@ -32,13 +32,13 @@ public class LifecycleTests
         Recorder.Calls.Clear();
 
         host.Step();
-        Assert.Equal(["a:FixedUpdate", "a:Start", "a:Update", "a:LateUpdate"], Recorder.Calls);
+        Assert.Equal(["a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate"], Recorder.Calls);
 
         Recorder.Calls.Clear();
         EngineObject.Destroy(go);
         Assert.True(go.activeInHierarchy); // still there until the frame ends
         host.Step();
-        Assert.Equal(["a:FixedUpdate", "a:OnDisable", "a:OnDestroy"], Recorder.Calls);
+        Assert.Equal(["a:FixedUpdate", "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnDestroy"], Recorder.Calls);
         Assert.True(EngineObject.IsNullOrDestroyed(go));
     }
 
