@@ -1,1 +1,0 @@
-namespace Kiravo.Tests; public class SmokeTests { [Fact] public void Builds() { } }
