@@ -73,7 +73,7 @@ public class SharedUtilityTests
     public void Routine_after_time_runs_its_action_once_the_game_time_passed()
     {
         using var host = new HeadlessHost(step: 0.1);
-        var runner = new GameObject("r").AddComponent<Runner>();
+        var runner = new Kiravo.Platform.Core.GameObject("r").AddComponent<Runner>();
         int calls = 0;
         runner.StartCoroutine(StartRoutineFunction.playFunctionAfterTime(0.35f, () => calls++));
         host.Step(3);
@@ -82,5 +82,5 @@ public class SharedUtilityTests
         Assert.Equal(1, calls);
     }
 
-    private sealed class Runner : Behaviour { }
+    private sealed class Runner : Kiravo.Platform.Core.Behaviour { }
 }
