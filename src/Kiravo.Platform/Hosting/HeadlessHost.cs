@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         DataDir = Application.persistentDataPath;
         if (contentRoot is not null) Content.Resources.ContentRoot = contentRoot;
         Screen.SetSize(width, height);
+        Storage.PlayerPrefs.Open(DataDir);
         StepSeconds = step;
         Log = Debug.Capture();
         Starting?.Invoke(this);
@@ -108,6 +109,7 @@ public sealed class HeadlessHost : IDisposable
         if (disposed) return;
         disposed = true;
         Engine.Reset();
+        Storage.PlayerPrefs.Close();
         Log.Dispose();
         if (ownedDataDir is not null)
         {

@@ -66,6 +66,23 @@ public sealed class Texture2D
 
     public void Apply() => version++;
 
+    /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (and a log line) when it does not decode.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        var img = Imaging.ImageCodec.Decode(data);
+        if (img is null) return false;
+        SetPixels(img.Rgba, img.Width, img.Height);
+        return true;
+    }
+
+    /// <summary>The pixels as a picture for the image tools; shares the buffer.</summary>
+    public Imaging.PixelImage ToPixelImage() => new(width, height, pixels);
+
+    public static Texture2D FromPixelImage(Imaging.PixelImage image) => new(image.Width, image.Height, image.Rgba);
+
+    public byte[] EncodeToPNG() => Imaging.ImageCodec.EncodePng(ToPixelImage());
+    public byte[] EncodeToJPG(int quality = Imaging.ImageCodec.DefaultJpegQuality) => Imaging.ImageCodec.EncodeJpeg(ToPixelImage(), quality);
+
     private static Texture2D? white;
 
     /// <summary>A shared 1x1 white texture for plain coloured shapes.</summary>
