@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kiravo.Gameplay;
 using Kiravo.Online;
 using Kiravo.Platform.Core;
 using Kiravo.Platform.Storage;
@@ -157,7 +158,7 @@ public sealed partial class SongsService
     public void setLastSongsUnlock(string id)
     {
         var list = new List<string>(getListLastSongsUnlock());
-        while (list.Count >= NumberSongLastUnlock) list.RemoveAt(0);
+        while (list.Count >= GameConfig.NUMBER_SONG_LAST_UNLOCK) list.RemoveAt(0);
         list.Add(id);
         setListLastSongsUnlock(string.Join(",", list));
     }
@@ -176,14 +177,16 @@ public sealed partial class SongsService
 
     public void SetFavoriteSinger(string name) => SetString(KeyFavoriteSinger, name ?? "");
 
-    public int getNumberAdsNeedToUnLock(int n) => PriceFor(AdsToUnlockBySegment, n, 3);
+    /// <summary>Rewarded videos that unlock a song when <paramref name="n"/> songs are unlocked already.</summary>
+    public int getNumberAdsNeedToUnLock(int n) => PriceFor(GameConfig.NUMBER_ADS_TO_UNLOCK_SONG_BY_SEGMENT, n, 3);
 
-    public int getNumberStarNeedToUnLock(int n) => PriceFor(StarToUnlockBySegment, n, 2);
+    /// <summary>Best stars on the song before that unlock the songs after it.</summary>
+    public int getNumberStarNeedToUnLock(int n) => PriceFor(GameConfig.NUMBER_STAR_TO_UNLOCK_SONG_BY_SEGMENT, n, 2);
 
-    private static int PriceFor((int Limit, int Count)[] table, int n, int fallback)
+    private static int PriceFor((int Limit, int Value)[] table, int n, int fallback)
     {
-        foreach (var (limit, count) in table)
-            if (limit > n) return count;
+        foreach (var (limit, value) in table)
+            if (limit > n) return value;
         return fallback;
     }
 
@@ -211,7 +214,7 @@ public sealed partial class SongsService
     /// <summary>On the first home-screen visit: the first unlockable catalogue song becomes playable.</summary>
     public void UnlockListSongsDefault()
     {
-        int left = NumberSongUnlockDefault;
+        int left = GameConfig.NUMBER_SONG_UNLOCK_DEFAULT;
         foreach (var song in listSongsFromData)
         {
             if (left <= 0) break;
@@ -229,9 +232,9 @@ public sealed partial class SongsService
     public void checkAndUpdateListSong()
     {
         EnsureLoaded();
-        if (PlayerPrefs.GetInt(KeySetupSongDataVersion, 0) >= SongDataVersion) return;
+        if (PlayerPrefs.GetInt(KeySetupSongDataVersion, 0) >= GameConfig.SONG_DATA_VERSION) return;
         // Stored before the work, so an interrupted pass is not repeated for this version.
-        SetInt(KeySetupSongDataVersion, SongDataVersion);
+        SetInt(KeySetupSongDataVersion, GameConfig.SONG_DATA_VERSION);
         if (songData == null)
         {
             Debug.LogError("Song Data is null");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Kiravo.Gameplay;
 using Kiravo.Online;
 using Kiravo.Platform.Core;
 using Kiravo.Platform.Storage;
@@ -14,13 +15,6 @@ namespace Kiravo.Catalogue;
 /// </summary>
 public sealed partial class SongsService : SingletonBehaviour<SongsService>
 {
-    // TODO: take these from GameConfig once it lands.
-    private const int SongDataVersion = 109;
-    private const int NumberSongLastUnlock = 3;
-    private const int NumberSongUnlockDefault = 1;
-    private static readonly (int Limit, int Count)[] AdsToUnlockBySegment = [(1, 1), (1, 2), (99999, 3)];
-    private static readonly (int Limit, int Count)[] StarToUnlockBySegment = [(1, 1), (99999, 2)];
-
     internal const string KeyHighScore = "high_score_";
     internal const string KeyHighScoreStar = "high_score_star_";
     internal const string KeyUnlockSong = "unlock_song_";
@@ -71,6 +65,7 @@ public sealed partial class SongsService : SingletonBehaviour<SongsService>
         loaded = true;
         songData = data;
         listSongsIDLocal = lists.listSongIds;
+        GameConfig.MAIN_GAME_ID = lists.MainGameId;
         listNewSongIds = lists.listNewSongIds;
         listSongsIDOnlyPlayByAds = lists.listSongsIdsOnlyPlayByAds;
         listSingersSortedConfig = lists.listSingerSorted;

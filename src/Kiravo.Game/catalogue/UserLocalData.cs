@@ -1,3 +1,4 @@
+using Kiravo.Gameplay;
 using Kiravo.Platform.Storage;
 using Kiravo.Shell;
 
@@ -6,11 +7,6 @@ namespace Kiravo.Catalogue;
 /// <summary>The player-wide stored values: coins, counters, one-time flags, theme and mode choices.</summary>
 public sealed class UserLocalData : SingletonBehaviour<UserLocalData>
 {
-    // TODO: take these from GameConfig once it lands.
-    private static readonly string[] ThemesUnlockDefault = ["default", "dragon-ball-super"];
-    private static readonly string[] BgUnlockDefault = ["default", "dragon-ball-super"];
-    private const int DefaultSongDataVersion = 109;
-
     internal const string KeyPlayerCoin = "player_coin";
     internal const string KeyInitPlayerCoinStatus = "init_player_coin_status";
     internal const string KeyNumberTimePlayGame = "number_time_play_game";
@@ -114,7 +110,7 @@ public sealed class UserLocalData : SingletonBehaviour<UserLocalData>
 
     public int SongDataVersion
     {
-        get => PlayerPrefs.GetInt(KeySongDataVersion, DefaultSongDataVersion);
+        get => PlayerPrefs.GetInt(KeySongDataVersion, GameConfig.SONG_DATA_VERSION);
         set => SetInt(KeySongDataVersion, value);
     }
 
@@ -133,12 +129,12 @@ public sealed class UserLocalData : SingletonBehaviour<UserLocalData>
     public void SetGameThemeUnlockStatus(string id, int status) => SetInt(gameThemeUnlockID + "_" + id, status);
 
     public bool IsGameThemeUnlock(string id) =>
-        PlayerPrefs.GetInt(gameThemeUnlockID + "_" + id, 0) > 0 || Array.IndexOf(ThemesUnlockDefault, id) >= 0;
+        PlayerPrefs.GetInt(gameThemeUnlockID + "_" + id, 0) > 0 || Array.IndexOf(GameConfig.LIST_THEMES_UNLOCK_DEFAULT, id) >= 0;
 
     public void SetGameBgUnlockStatus(string id, int status) => SetInt(gameBgUnlockID + "_" + id, status);
 
     public bool IsGameBgUnlock(string id) =>
-        PlayerPrefs.GetInt(gameBgUnlockID + "_" + id, 0) > 0 || Array.IndexOf(BgUnlockDefault, id) >= 0;
+        PlayerPrefs.GetInt(gameBgUnlockID + "_" + id, 0) > 0 || Array.IndexOf(GameConfig.LIST_BG_UNLOCK_DEFAULT, id) >= 0;
 
     public int DefaultGameMode
     {

@@ -8,10 +8,6 @@ namespace Kiravo.Gameplay;
 /// <summary>The chart of one song: segments of rows of tiles, with the notes each tile sounds.</summary>
 public sealed class LevelData
 {
-    // TODO: take these from GameConfig once it lands.
-    private const int DefaultScoreStar1 = 10, DefaultScoreStar2 = 20, DefaultScoreStar3 = 1000;
-    private const double NoteStar1Ratio = 0.25, NoteStar2Ratio = 0.5, NoteStar3Ratio = 1.0;
-
     public List<SegmentData> listSegments = [];
     public int maxLength;
     /// <summary>Added to the base tile speed to give the song's true speed.</summary>
@@ -111,11 +107,12 @@ public sealed class LevelData
         }
 
         songID = id;
-        if (!hadStar1) scoreStar1 = DefaultScoreStar1;
-        if (!hadStar2) scoreStar2 = DefaultScoreStar2;
-        if (!hadStar3) scoreStar3 = DefaultScoreStar3;
-        numberNoteStar1 = (int)Math.Floor(numNote * NoteStar1Ratio);
-        numberNoteStar2 = (int)Math.Floor(numNote * NoteStar2Ratio);
-        numberNoteStar3 = (int)Math.Floor(numNote * NoteStar3Ratio);
+        if (!hadStar1) scoreStar1 = GameConfig.SCORE_STAR_1;
+        if (!hadStar2) scoreStar2 = GameConfig.SCORE_STAR_2;
+        if (!hadStar3) scoreStar3 = GameConfig.SCORE_STAR_3;
+        // In double: a float product loses whole tiles for large counts.
+        numberNoteStar1 = (int)Math.Floor(numNote * (double)GameConfig.NUMBER_NOTE_STAR_1_RATIO);
+        numberNoteStar2 = (int)Math.Floor(numNote * (double)GameConfig.NUMBER_NOTE_STAR_2_RATIO);
+        numberNoteStar3 = (int)Math.Floor(numNote * (double)GameConfig.NUMBER_NOTE_STAR_3_RATIO);
     }
 }

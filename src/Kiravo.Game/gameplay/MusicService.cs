@@ -6,10 +6,6 @@ namespace Kiravo.Gameplay;
 /// <summary>The level cursor: hands out one row of tiles at a time, then the bonus rows.</summary>
 public sealed class MusicService : IMusicService
 {
-    // TODO: take these from GameConfig once it lands.
-    private const int NumberNoteBonus = 40, TotalNoteAbsPerSong = 500, BoxSquareBonus = 999;
-    private const float DefaultBoxSize = 2.7f;
-
     public LevelData levelData;
     public int currentSegmentIndex;
     /// <summary>The next row within the current segment.</summary>
@@ -27,7 +23,7 @@ public sealed class MusicService : IMusicService
     {
         levelData = level;
         // Long arithmetic: an absurd tile count must not wrap into a negative bonus.
-        long bonus = (long)level.numNote * NumberNoteBonus / TotalNoteAbsPerSong;
+        long bonus = (long)level.numNote * GameController.NUMBER_NOTE_BONUS / GameController.TOTAL_NOTE_ABS_PER_SONG;
         maxNoteBonus = (int)Math.Clamp(bonus, 0, int.MaxValue);
         ResetData();
     }
@@ -119,9 +115,9 @@ public sealed class MusicService : IMusicService
         {
             row.Add(new NoteAtFrameModel
             {
-                Num = BoxSquareBonus,
+                Num = GameController.BOX_SQUARE_BONUS,
                 Length = 240f,
-                SizeY = DefaultBoxSize,
+                SizeY = GameController.DEFAULT_BOX_SIZE,
                 Speed = 1f,
                 Notes = [new MusicNoteData { Id = -999, Vol = 1, NoteLength = 240f }],
                 ExtraNotes = [],
