@@ -11,8 +11,6 @@ internal static class CatalogueBench
     public static void Run()
     {
         using var host = new HeadlessHost();
-        PlayerPrefs.Open(host.DataDir);
-        try
         {
             var data = new SongData();
             var lists = new SongLists();
@@ -32,10 +30,6 @@ internal static class CatalogueBench
             double ms = LevelBench.MedianMs(() => count = service.listSongsFromData.Count, warmup: 50, runs: 200);
             if (count != 500) throw new InvalidOperationException("catalogue has " + count + " songs");
             LevelBench.Print("catalogue.build_ms_500", ms, "ms");
-        }
-        finally
-        {
-            PlayerPrefs.Close();
         }
     }
 }

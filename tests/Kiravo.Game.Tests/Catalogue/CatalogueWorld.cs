@@ -1,5 +1,4 @@
 using Kiravo.Platform.Hosting;
-using Kiravo.Platform.Storage;
 
 namespace Kiravo.Tests.Catalogue;
 
@@ -45,7 +44,6 @@ internal sealed class CatalogueWorld : IDisposable
         if (withSongData) File.WriteAllText(Path.Combine(contentDir, "SongData.json"), songData);
         File.WriteAllText(Path.Combine(contentDir, "SongLists.json"), songLists);
         Host = new HeadlessHost(contentRoot: contentDir);
-        PlayerPrefs.Open(Host.DataDir);
     }
 
     public HeadlessHost Host { get; }
@@ -56,7 +54,6 @@ internal sealed class CatalogueWorld : IDisposable
 
     public void Dispose()
     {
-        PlayerPrefs.Close();
         Host.Dispose();
         try { Directory.Delete(contentDir, recursive: true); } catch (IOException) { }
     }
