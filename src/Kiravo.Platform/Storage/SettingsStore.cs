@@ -248,16 +248,47 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>Every set is already committed; this moves the committed log into the database file on disk.</summary>
+    /// <summary>
+    /// Every set is already committed (it survives the program crashing); this also gets the committed
+    /// log onto the disk. That takes an fsync, so it runs on a worker and calls close together share one.
+    /// </summary>
     public void Save()
     {
         lock (gate)
         {
             ThrowIfDisposed();
             if (connection is null) return;
+            if (Interlocked.Exchange(ref saveQueued, 1) == 1) return;
+            pendingSave = pendingSave.ContinueWith(_ => Checkpoint(), TaskScheduler.Default);
+        }
+    }
+
+    private int saveQueued;
+    private Task pendingSave = Task.CompletedTask;
+
+    internal Task PendingSave
+    {
+        get { lock (gate) return pendingSave; }
+    }
+    private SqliteConnection? checkpointConnection;
+    private readonly object checkpointGate = new();
+
+    private void Checkpoint()
+    {
+        lock (checkpointGate)
+        {
+            Volatile.Write(ref saveQueued, 0);
             try
             {
-                Execute("PRAGMA wal_checkpoint(PASSIVE);");
+                if (checkpointConnection is null)
+                {
+                    checkpointConnection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+                    checkpointConnection.Open();
+                }
+                using var cmd = checkpointConnection.CreateCommand();
+                // PASSIVE never waits for the main connection; what it cannot copy now goes next time.
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                cmd.ExecuteNonQuery();
             }
             catch (SqliteException e)
             {
@@ -300,10 +331,22 @@ public sealed class SettingsStore : IDisposable
 
     public void Dispose()
     {
+        Task save;
         lock (gate)
         {
             if (disposed) return;
             disposed = true;
+            save = pendingSave;
+        }
+        if (!save.Wait(TimeSpan.FromSeconds(5)))
+            Debug.LogWarning("Settings store: a save was still running at close");
+        lock (checkpointGate)
+        {
+            checkpointConnection?.Dispose();
+            checkpointConnection = null;
+        }
+        lock (gate)
+        {
             if (connection is not null)
             {
                 try

@@ -51,6 +51,25 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public async Task Save_gets_the_values_into_the_database_file_itself()
+    {
+        using var dir = new TempDir();
+        using var store = SettingsStore.Open(dir.Path);
+        store.SetInt("player_coin", 300);
+        store.Save();
+        store.SetInt("player_coin", 310);
+        store.Save();
+        store.Save();
+        await store.PendingSave;
+
+        // A copy of the main file alone (no log beside it) must already hold the last saved value.
+        using var copy = new TempDir();
+        File.Copy(dir.File(SettingsStore.DefaultFileName), copy.File(SettingsStore.DefaultFileName));
+        using var reopened = SettingsStore.Open(copy.Path);
+        Assert.Equal(310, reopened.GetInt("player_coin"));
+    }
+
+    [Fact]
     public void Reading_under_another_type_gives_the_default()
     {
         using var store = SettingsStore.InMemory();
