@@ -35,6 +35,34 @@ public static class DataPaths
         return true;
     }
 
+    /// <summary>
+    /// Like <see cref="TryResolveInside"/> for a relative path of plain names joined by "/" (as in
+    /// "covers/folk_sakura-sakura.png"); a leading "/" is taken as the data folder itself.
+    /// </summary>
+    public static bool TryResolveRelativeInside(string root, string? relativePath, out string fullPath)
+    {
+        fullPath = "";
+        string trimmed = relativePath?.TrimStart('/') ?? "";
+        string[] parts = trimmed.Split('/');
+        foreach (string part in parts)
+        {
+            if (!IsPlainFileName(part))
+            {
+                Debug.LogWarning("Refused file name outside the data folder: \"" + Printable(relativePath) + "\"");
+                return false;
+            }
+        }
+        string rootFull = Path.GetFullPath(root);
+        string candidate = Path.GetFullPath(Path.Combine([rootFull, .. parts]));
+        if (!IsInside(rootFull, candidate))
+        {
+            Debug.LogWarning("Refused file name outside the data folder: \"" + Printable(relativePath) + "\"");
+            return false;
+        }
+        fullPath = candidate;
+        return true;
+    }
+
     /// <summary>True when <paramref name="name"/> names a file and nothing more: no folder part, no way up.</summary>
     public static bool IsPlainFileName(string? name)
     {

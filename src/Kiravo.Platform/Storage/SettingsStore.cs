@@ -50,7 +50,15 @@ public sealed class SettingsStore : IDisposable
     public static SettingsStore Open(string dataDir, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Settings store: data folder " + dataDir + " is not usable (" + e.Message + "); settings will not be kept this run");
+            return InMemory();
+        }
         if (!DataPaths.TryResolveInside(dataDir, fileName, out string path))
             throw new ArgumentException("Settings file name must be a plain file name: " + fileName, nameof(fileName));
 

@@ -67,6 +67,22 @@ public class AtomicFileTests
             Assert.True(cap.Contains("Refused file name"));
     }
 
+    [Theory]
+    [InlineData("/covers/a.png", true)]
+    [InlineData("covers/a.png", true)]
+    [InlineData("a.json", true)]
+    [InlineData("covers/../../a.png", false)]
+    [InlineData("covers//a.png", false)]
+    [InlineData("covers\\a.png", false)]
+    [InlineData("", false)]
+    [InlineData("/", false)]
+    public void Relative_paths_stay_inside_the_data_folder(string path, bool accepted)
+    {
+        using var dir = new TempDir();
+        Assert.Equal(accepted, DataPaths.TryResolveRelativeInside(dir.Path, path, out string full));
+        if (accepted) Assert.StartsWith(dir.Path + Path.DirectorySeparatorChar, full);
+    }
+
     [Fact]
     public void A_null_name_is_refused()
     {

@@ -159,6 +159,21 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void An_unusable_data_folder_gives_a_store_in_memory()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("file"), "x");
+        using var cap = Debug.Capture();
+
+        using var store = SettingsStore.Open(dir.File("file/sub"));
+
+        store.SetInt("a", 1);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Null(store.FilePath);
+        Assert.True(cap.Contains("is not usable"));
+    }
+
+    [Fact]
     public void PlayerPrefs_uses_the_opened_store_and_falls_back_to_memory()
     {
         using var dir = new TempDir();
