@@ -1,12 +1,15 @@
 using Kiravo.Bench;
 
 // Usage: dotnet run -c Release --project bench/Kiravo.Bench -- [filter]
-// A filter such as "engine." or "audio" picks the figures whose names start with it.
+// Each figure prints as "name value unit"; a filter such as "engine." or "audio" picks those whose names start with it.
 string? filter = args.Length > 0 ? args[0] : null;
 Kiravo.Platform.Core.Debug.ClearSinks();
 
 Action<string?>[] benches =
 [
     EngineBench.Run,
+    LevelBench.Run,
+    StorageBench.Run,
 ];
 foreach (var run in benches) run(filter);
+return 0;
