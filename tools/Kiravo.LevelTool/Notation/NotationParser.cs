@@ -227,6 +227,7 @@ public static partial class NotationParser
     {
         long position = 0;
         long baseDuration = Ppq;
+        long lastDuration = Ppq;
         long lastBar = 0;
         var barNumber = 0;
         var tied = new Dictionary<int, int>();
@@ -273,18 +274,18 @@ public static partial class NotationParser
                 throw new NotationException(token.Line, $"cannot read the duration \"{suffix}\" of \"{text}\": expected /N, dots and an optional tie ~");
             }
 
+            // A written duration, dots included, carries on to the following bare notes.
+            long duration;
             if (s.Groups[1].Success)
             {
                 var denominator = int.Parse(s.Groups[1].Value, CultureInfo.InvariantCulture);
                 baseDuration = TicksOfValue(denominator, token.Line);
+                duration = Dotted(baseDuration, s.Groups[2].Length);
+                lastDuration = duration;
             }
-
-            var duration = baseDuration;
-            var add = baseDuration;
-            for (var d = 0; d < s.Groups[2].Length; d++)
+            else
             {
-                add /= 2;
-                duration += add;
+                duration = s.Groups[2].Length > 0 ? Dotted(baseDuration, s.Groups[2].Length) : lastDuration;
             }
 
             var tiesForward = s.Groups[3].Success;
@@ -340,6 +341,18 @@ public static partial class NotationParser
         }
 
         return position;
+    }
+
+    private static long Dotted(long value, int dots)
+    {
+        var duration = value;
+        for (var d = 0; d < dots; d++)
+        {
+            value /= 2;
+            duration += value;
+        }
+
+        return duration;
     }
 
     private static void CheckBar(Score score, long length, int barNumber, int line)
