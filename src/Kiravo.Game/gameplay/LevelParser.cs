@@ -14,6 +14,11 @@ internal static class LevelParser
     /// <summary>Larger texts are refused outright; the biggest real level is well under a megabyte.</summary>
     internal const int MaxTextLength = 16 * 1024 * 1024;
 
+    // A small text can still describe millions of empty records; these bound what one level may build.
+    internal const int MaxRows = 100_000;
+    internal const int MaxFrames = 200_000;
+    internal const int MaxNotes = 1_000_000;
+
     private static readonly JsonReaderOptions Options = new()
     {
         AllowTrailingCommas = true,
@@ -83,6 +88,12 @@ internal static class LevelParser
         public readonly LevelData Level = level;
         public SegmentData? Current;
         public bool HadStar1, HadStar2, HadStar3;
+        public int Rows, Frames, Notes;
+
+        public static void Count(ref int counter, int max, string what)
+        {
+            if (++counter > max) throw new InvalidDataException("level has more than " + max + " " + what);
+        }
 
         public void KeepPartialSegment()
         {
@@ -138,7 +149,7 @@ internal static class LevelParser
                     case Key.EndTime: segment.EndTime = ReadInt(ref reader, "end_time"); break;
                     case Key.OffsetTime: segment.OffsetTime = ReadInt(ref reader, "offset_time"); break;
                     case Key.Speed: segment.Speed = ReadFloat(ref reader, "speed"); break;
-                    case Key.Notes: ReadRows(ref reader, segment); break;
+                    case Key.Notes: ReadRows(ref reader, segment, state); break;
                     default: reader.Skip(); break;
                 }
             }
@@ -158,7 +169,7 @@ internal static class LevelParser
         }
     }
 
-    private static void ReadRows(ref Utf8JsonReader reader, SegmentData segment)
+    private static void ReadRows(ref Utf8JsonReader reader, SegmentData segment, State state)
     {
         if (!BeginArray(ref reader, "notes")) return;
         segment.Notes.Clear();
@@ -166,19 +177,21 @@ internal static class LevelParser
         {
             if (reader.TokenType == JsonTokenType.Null) continue;
             Expect(ref reader, JsonTokenType.StartArray, "row");
+            State.Count(ref state.Rows, MaxRows, "rows");
             var row = new List<NoteAtFrameModel>(2);
             while (NextElement(ref reader))
             {
                 if (reader.TokenType == JsonTokenType.Null) continue;
-                row.Add(ReadFrame(ref reader));
+                row.Add(ReadFrame(ref reader, state));
             }
             segment.Notes.Add(row);
         }
     }
 
-    private static NoteAtFrameModel ReadFrame(ref Utf8JsonReader reader)
+    private static NoteAtFrameModel ReadFrame(ref Utf8JsonReader reader, State state)
     {
         Expect(ref reader, JsonTokenType.StartObject, "frame");
+        State.Count(ref state.Frames, MaxFrames, "tiles");
         var frame = new NoteAtFrameModel();
         while (NextProperty(ref reader, out Key key))
         {
@@ -187,15 +200,15 @@ internal static class LevelParser
                 case Key.Num: frame.Num = ReadInt(ref reader, "num"); break;
                 case Key.Length: frame.Length = ReadFloat(ref reader, "length"); break;
                 case Key.SizeY: frame.SizeY = ReadFloat(ref reader, "size_y"); break;
-                case Key.Notes: ReadNotes(ref reader, frame.Notes, extra: false); break;
-                case Key.ExtraNotes: ReadNotes(ref reader, frame.ExtraNotes, extra: true); break;
+                case Key.Notes: ReadNotes(ref reader, frame.Notes, extra: false, state); break;
+                case Key.ExtraNotes: ReadNotes(ref reader, frame.ExtraNotes, extra: true, state); break;
                 default: reader.Skip(); break;
             }
         }
         return frame;
     }
 
-    private static void ReadNotes(ref Utf8JsonReader reader, List<MusicNoteData> notes, bool extra)
+    private static void ReadNotes(ref Utf8JsonReader reader, List<MusicNoteData> notes, bool extra, State state)
     {
         if (!BeginArray(ref reader, extra ? "extra_notes" : "notes")) return;
         notes.Clear();
@@ -203,6 +216,7 @@ internal static class LevelParser
         {
             if (reader.TokenType == JsonTokenType.Null) continue;
             Expect(ref reader, JsonTokenType.StartObject, "note");
+            State.Count(ref state.Notes, MaxNotes, "notes");
             var note = new MusicNoteData();
             while (NextProperty(ref reader, out Key key))
             {

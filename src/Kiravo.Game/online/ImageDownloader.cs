@@ -1,4 +1,7 @@
+using System.Numerics;
+using Kiravo.Platform.Content;
 using Kiravo.Platform.Core;
+using Kiravo.Platform.Rendering;
 using Kiravo.Platform.Storage;
 
 namespace Kiravo.Online;
@@ -65,5 +68,23 @@ public partial class ImageDownloader
             Debug.LogError("loadBytes " + name + " :: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>The picture file decoded into a texture, or null for a missing, empty or undecodable file (logged).</summary>
+    public static Texture2D? loadTexture(string imageName)
+    {
+        byte[]? bytes = loadBytes(imageName);
+        if (bytes == null || bytes.Length == 0) return null;
+        var texture = TextureLoader.LoadBytes(bytes, imageName);
+        if (texture != null) texture.name = Path.GetFileNameWithoutExtension(imageName);
+        return texture;
+    }
+
+    /// <summary>A sprite over the whole picture with its pivot in the middle, or null.</summary>
+    public static Sprite? loadSprite(string imageName)
+    {
+        var texture = loadTexture(imageName);
+        if (texture == null) return null;
+        return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
     }
 }

@@ -150,6 +150,18 @@ public class LevelDataTests
     }
 
     [Fact]
+    public void Millions_of_empty_rows_stop_at_the_row_limit()
+    {
+        var text = new StringBuilder("{\"g1\":[{\"o1\":[[]");
+        for (int i = 0; i < 150_000; i++) text.Append(",[]");
+        text.Append("]}]}");
+        using var log = Debug.Capture();
+        var level = LevelData.FromText("x", text.ToString());
+        Assert.True(log.Contains("error :: level has more than 100000 rows"));
+        Assert.Equal(100_000, Assert.Single(level.listSegments).Notes.Count);
+    }
+
+    [Fact]
     public void An_absurd_tile_count_gives_a_bounded_bonus_and_no_overflow()
     {
         var level = LevelData.FromText("x", LevelTexts.WithNumNote(int.MaxValue));

@@ -1,5 +1,6 @@
 using Kiravo.Online;
 using Kiravo.Platform.Hosting;
+using Kiravo.Platform.Imaging;
 
 namespace Kiravo.Tests.Online;
 
@@ -47,6 +48,23 @@ public class ImageDownloaderTests
         Assert.Equal("", ImageDownloader.loadText(name));
         Assert.False(File.Exists(outside));
         Assert.True(host.Log.Contains("Refused file name"));
+    }
+
+    [Fact]
+    public void Pictures_load_as_a_centred_sprite_and_bad_ones_as_none()
+    {
+        using var host = new HeadlessHost();
+        File.WriteAllBytes(Path.Combine(host.DataDir, "ad_3.png"), ImageCodec.EncodePng(new PixelImage(6, 4)));
+        File.WriteAllBytes(Path.Combine(host.DataDir, "empty.png"), []);
+        File.WriteAllText(Path.Combine(host.DataDir, "broken.png"), "not a picture");
+
+        var sprite = ImageDownloader.loadSprite("/ad_3.png");
+        Assert.NotNull(sprite);
+        Assert.Equal((6f, 4f, 0.5f, 0.5f), (sprite.rect.width, sprite.rect.height, sprite.pivot.X, sprite.pivot.Y));
+        Assert.Null(ImageDownloader.loadSprite("/empty.png"));
+        Assert.Null(ImageDownloader.loadSprite("/broken.png"));
+        Assert.Null(ImageDownloader.loadSprite("/missing.png"));
+        Assert.Null(ImageDownloader.loadSprite("/../ad_3.png"));
     }
 
     [Fact]
