@@ -1,1 +1,22 @@
-return 0;
+using System.CommandLine;
+using Kiravo.Desktop.Commands;
+
+namespace Kiravo.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = BuildCommandLine();
+        return CommandLine.Invoke(root, args);
+    }
+
+    /// <summary>The root command plays the game; each verb is one line here and one file in Commands/.</summary>
+    public static RootCommand BuildCommandLine()
+    {
+        var root = PlayCommand.CreateRoot();
+        root.Options.Add(CommonOptions.DataDir);
+        // Verbs: one line each; their commands live in Commands/ (render-notes, levels, songs, play).
+        return root;
+    }
+}
