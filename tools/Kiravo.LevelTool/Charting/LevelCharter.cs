@@ -121,7 +121,7 @@ public static class LevelCharter
     internal static long ChooseUnit(Score score)
     {
         var unit = score.WholeTicks;
-        while (unit > 1 && unit * score.MillisecondsPerTick > 500)
+        while (unit > 1 && unit * score.MillisecondsPerTick > 500.001)
         {
             unit /= 2;
         }

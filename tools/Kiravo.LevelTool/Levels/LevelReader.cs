@@ -30,6 +30,12 @@ public static class LevelReader
             foreach (var rowElement in Arr(seg, "notes"))
             {
                 var row = new List<LevelFrame>();
+                segment.Rows.Add(row);
+                if (rowElement.ValueKind != JsonValueKind.Array)
+                {
+                    continue;
+                }
+
                 foreach (var f in rowElement.EnumerateArray())
                 {
                     var frame = new LevelFrame { Num = Int(f, "num"), Length = Num(f, "length"), SizeY = Num(f, "size_y") };
@@ -37,8 +43,6 @@ public static class LevelReader
                     frame.ExtraNotes.AddRange(Arr(f, "extra_notes").Select(ReadNote));
                     row.Add(frame);
                 }
-
-                segment.Rows.Add(row);
             }
 
             level.Segments.Add(segment);
@@ -58,14 +62,14 @@ public static class LevelReader
     };
 
     private static string Str(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
     private static int Int(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
 
     private static double Num(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : 0;
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : 0;
 
     private static IEnumerable<JsonElement> Arr(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : [];
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : [];
 }

@@ -94,7 +94,7 @@ public static class LevelValidator
     /// <summary>The highest tile rate over any window of rows, at the level's start speed.</summary>
     public static double PeakTilesPerSecond(LevelFile level)
     {
-        var rows = level.AllRows.ToList();
+        var rows = level.AllRows.Where(r => r.Count > 0).ToList();
         if (rows.Count == 0)
         {
             return 0;
