@@ -16,7 +16,10 @@ public static class Program
     {
         var root = PlayCommand.CreateRoot();
         root.Options.Add(CommonOptions.DataDir);
-        // Verbs: one line each; their commands live in Commands/ (render-notes, levels, songs, play).
+        // One line per verb; each lives in its own file in Commands/.
+        root.Subcommands.Add(RenderNotesVerb.Create());
+        root.Subcommands.Add(LevelsVerb.Create());
+        root.Subcommands.Add(SongsVerb.Create());
         return root;
     }
 }

@@ -1,3 +1,4 @@
+using Kiravo.Desktop.Audio;
 using Kiravo.Desktop.Devices;
 using Kiravo.Desktop.Rendering;
 using Kiravo.Platform.Audio;
@@ -83,11 +84,11 @@ internal sealed class DesktopGame : Game
         clock.Start();
     }
 
-    private static void InstallAudio()
+    private void InstallAudio()
     {
-        // AUDIO: the OpenAL output from src/Kiravo.Desktop/Audio is installed here once it exists;
-        // until then (and whenever no device opens) the mixer plays into its silent output.
-        _ = AudioSystem.mixer;
+        // Off screen nobody listens: the mixer keeps its silent output, which runs at the same pace.
+        if (options.Offscreen) return;
+        DesktopAudio.Install();
     }
 
     protected override void Update(GameTime gameTime)
