@@ -85,6 +85,7 @@ public static class SceneManager
 
         var scene = new Scene(name);
         active = scene;
+        Time.levelLoadTimeD = Time.timeD;
         Engine.BeginBuild();
         try
         {

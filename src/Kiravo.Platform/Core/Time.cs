@@ -13,6 +13,8 @@ public static class Time
     public static float time => (float)timeD;
     public static double timeAsDouble => timeD;
     public static float unscaledTime => (float)unscaledTimeD;
+    public static float timeSinceLevelLoad => (float)(timeD - levelLoadTimeD);
+    internal static double levelLoadTimeD;
     public static float realtimeSinceStartup => (float)realtimeD;
     public static double realtimeSinceStartupAsDouble => realtimeD;
     public static int frameCount { get; internal set; }
@@ -29,7 +31,7 @@ public static class Time
 
     internal static void Reset()
     {
-        timeD = unscaledTimeD = realtimeD = 0;
+        timeD = unscaledTimeD = realtimeD = levelLoadTimeD = 0;
         delta = unscaledDelta = 0;
         scale = 1f;
         inFixedStep = false;

@@ -12,7 +12,8 @@ public enum FontStyle : byte { Normal, Bold, Italic, BoldAndItalic }
 /// One thing to draw, in screen pixels with the origin at the top left (y down), as hosts want it.
 /// Sprites: <see cref="Source"/> of <see cref="Texture"/>, placed so that <see cref="Origin"/> (source pixels)
 /// lands on <see cref="Position"/>, scaled and turned clockwise by <see cref="Rotation"/> radians.
-/// Texts: laid out in a box of <see cref="BoxSize"/> at <see cref="Position"/> (its top left), same scale and turn.
+/// Texts: laid out in a box of <see cref="BoxSize"/> pixels; the box point <see cref="Origin"/> (default its top left)
+/// lands on <see cref="Position"/>, then the same scale and turn as sprites.
 /// Meshes: triangles in <see cref="DrawList.Vertices"/> from <see cref="MeshStart"/>.
 /// </summary>
 public struct DrawCommand
