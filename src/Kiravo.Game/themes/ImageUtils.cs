@@ -16,6 +16,10 @@ namespace Kiravo.Themes;
 /// </summary>
 public sealed class ImageUtils : Singleton<ImageUtils>
 {
+    public const int CUSTOM_ICON_MAX_SIZE = 150;
+    public const int CUSTOM_BG_WIDTH = 1280;
+    public const int CUSTOM_BG_HEIGHT = 1920;
+
     private static readonly char[] Separators = ['/', '\\'];
 
     /// <summary>Lower-left corner of a width x height window anchored in the texture (integer halves).</summary>
@@ -95,6 +99,44 @@ public sealed class ImageUtils : Singleton<ImageUtils>
         if (texture.width == width && texture.height == height) return;
         var resized = texture.ToPixelImage().ResizeBilinear(width, height);
         texture.SetPixels(resized.Rgba, width, height);
+    }
+
+    /// <summary>A custom icon from a picture: the largest centred square, at most 150 pixels a side.</summary>
+    public Texture2D MakeCustomIconTexture(Texture2D source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        int side = Math.Min(source.width, source.height);
+        var icon = MakeCustomTexture(source, IMAGE_PIVOT.CENTER, side, side);
+        int size = Math.Min(side, CUSTOM_ICON_MAX_SIZE);
+        ResizeTexture(icon, size, size);
+        return icon;
+    }
+
+    /// <summary>The centred portrait 2:3 window of a picture of width x height.</summary>
+    public static (int width, int height) GetCustomBGCropSize(int width, int height)
+    {
+        // Compared in single precision, so pictures on the 2:3 boundary fall the same way everywhere.
+        if ((float)width / height < 2f / 3f)
+            return (width, Math.Clamp((int)((long)width * CUSTOM_BG_HEIGHT / CUSTOM_BG_WIDTH), 1, height));
+        return (Math.Clamp((int)((long)height * CUSTOM_BG_WIDTH / CUSTOM_BG_HEIGHT), 1, width), height);
+    }
+
+    /// <summary>The size a cropped background picture is resampled to: at most 1280 x 1920, still 2:3.</summary>
+    public static (int width, int height) GetCustomBGSize(int cropWidth)
+    {
+        int w = Math.Min(cropWidth, CUSTOM_BG_WIDTH);
+        return (w, Math.Max(1, (int)((long)w * CUSTOM_BG_HEIGHT / CUSTOM_BG_WIDTH)));
+    }
+
+    /// <summary>A custom background picture: the centred 2:3 window, resampled to at most 1280 x 1920.</summary>
+    public Texture2D MakeCustomBGTexture(Texture2D source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var (cw, ch) = GetCustomBGCropSize(source.width, source.height);
+        var picture = MakeCustomTexture(source, IMAGE_PIVOT.CENTER, cw, ch);
+        var (w, h) = GetCustomBGSize(cw);
+        ResizeTexture(picture, w, h);
+        return picture;
     }
 
     /// <summary>
@@ -198,6 +240,11 @@ public sealed class ImageUtils : Singleton<ImageUtils>
                 Debug.LogWarning("Refused file name outside the data folder: \"" + path + "\"");
                 return false;
             }
+        }
+        if (!DataPaths.IsPlainFileName(name))
+        {
+            Debug.LogWarning("Refused file name outside the data folder: \"" + path + "\"");
+            return false;
         }
         string fileName = string.IsNullOrEmpty(extension) ? name : name + "." + extension;
         return DataPaths.TryResolveInside(root, fileName, out file);
