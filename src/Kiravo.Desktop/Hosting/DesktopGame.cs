@@ -80,7 +80,9 @@ internal sealed class DesktopGame : Game
         };
         InstallAudio();
         UpdateView();
+        // A load takes effect at the end of a frame; ending one now builds the scene before the first draw.
         SceneManager.LoadScene(options.Scene);
+        Engine.EndFrame();
         clock.Start();
     }
 
