@@ -116,6 +116,8 @@ public sealed class GameThemeService : Singleton<GameThemeService>
         return model;
     }
 
+    public GameThemeModel GetCurrentGameTheme() => GetCurrentGameTheme(GameThemesConfig.Default);
+
     public Sprite? GetCustomIcon(string? name) => FindByName(listCustomIcons, name);
 
     public Sprite? GetCustomBG(string? name) => FindByName(listCustomBG, name);

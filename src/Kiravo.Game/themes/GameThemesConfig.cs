@@ -61,6 +61,15 @@ public sealed class GameThemesConfig
         }
     }
 
+    public static void UnregisterContent(Action<GameThemesConfig> provider)
+    {
+        lock (Providers)
+        {
+            Providers.Remove(provider);
+            defaultConfig = null;
+        }
+    }
+
     /// <summary>The cached theme list: a copy of <see cref="gameThemesConfig"/> made on first use.</summary>
     public List<GameThemeModel> AllGameThemeConfig => allGameThemeConfig ??= [.. gameThemesConfig];
 

@@ -174,6 +174,38 @@ public class GameThemeServiceTests
         Assert.Equal(2, service.listCustomIcons.Count);
     }
 
+    [Fact]
+    public void Content_providers_fill_the_game_catalogue_afresh_for_each_run()
+    {
+        Action<GameThemesConfig> provider = c => c.AddTheme(Theme("provided-theme"));
+        GameThemesConfig.RegisterContent(provider);
+        try
+        {
+            GameThemeModel first;
+            using (var host = new HeadlessHost())
+            {
+                first = GameThemesConfig.Default.GetGameThemeModelByID("provided-theme");
+                Assert.Equal("provided-theme", first.id);
+                Assert.Same(GameThemesConfig.Default, GameThemesConfig.Default);
+                // A provider added after the catalogue is built still reaches it.
+                Action<GameThemesConfig> late = c => c.AddBackground(new GameBgModel { id = "late-bg" });
+                GameThemesConfig.RegisterContent(late);
+                Assert.NotNull(GameThemesConfig.Default.GetBgModelByID("late-bg"));
+                GameThemesConfig.UnregisterContent(late);
+            }
+            using (var host = new HeadlessHost())
+            {
+                var again = GameThemesConfig.Default.GetGameThemeModelByID("provided-theme");
+                Assert.NotSame(first, again);
+                Assert.Null(GameThemesConfig.Default.GetBgModelByID("late-bg"));
+            }
+        }
+        finally
+        {
+            GameThemesConfig.UnregisterContent(provider);
+        }
+    }
+
     [Theory]
     [InlineData(640, 960, 0, 2.0f)]
     [InlineData(1280, 1280, 0, 1.5f)]
