@@ -32,7 +32,8 @@ public static class PlayCommand
         });
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1");
+            // Reading the value of a token that is not a number would throw; the parser reports that one itself.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1) r.AddError("--frames must be at least 1");
         });
 
         var root = new RootCommand("Kiravo: a piano rhythm game of four lanes of falling tiles.") { scene, screenshot, frames };
