@@ -157,17 +157,20 @@ public static class TileArt
         return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), w);
     });
 
-    /// <summary>A background picture: a vertical gradient with soft light blobs, generated at a low size and drawn stretched.</summary>
+    /// <summary>
+    /// A background picture: a vertical gradient with soft light blobs. At 100 pixels a unit like every
+    /// theme picture, so the game scene's cover scale works the same for any picture size.
+    /// </summary>
     public static Sprite Backdrop(string key, Color top, Color bottom, Color glow, int seed)
     {
         return Cached("bg:" + key, () =>
         {
-            int w = 180, h = 320;
+            int w = 320, h = 480;
             var tex = new Texture2D(w, h) { name = key };
             var rng = new System.Random(seed);
             var blobs = new (float X, float Y, float R, float A)[7];
             for (int i = 0; i < blobs.Length; i++)
-                blobs[i] = ((float)rng.NextDouble() * w, (float)rng.NextDouble() * h, 30 + (float)rng.NextDouble() * 70, 0.10f + (float)rng.NextDouble() * 0.14f);
+                blobs[i] = ((float)rng.NextDouble() * w, (float)rng.NextDouble() * h, 50 + (float)rng.NextDouble() * 120, 0.10f + (float)rng.NextDouble() * 0.14f);
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
@@ -183,8 +186,46 @@ public static class TileArt
                     tex.SetPixel(x, y, c.WithAlpha(1));
                 }
             tex.Apply();
-            return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), w / 6.25f);
+            return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100f);
         });
+    }
+
+    /// <summary>A five-pointed star, white with a soft edge, tinted by its renderer.</summary>
+    public static Sprite Star() => Cached("star", () =>
+    {
+        int d = 96;
+        var tex = new Texture2D(d, d) { name = "star" };
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? d * 0.48f : d * 0.2f;
+            pts[i] = new Vector2(d / 2f + MathF.Cos(a) * r, d / 2f + MathF.Sin(a) * r + d * 0.03f);
+        }
+        for (int y = 0; y < d; y++)
+            for (int x = 0; x < d; x++)
+            {
+                // 4x4 supersampling for a smooth edge.
+                int hits = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                        if (Inside(pts, new Vector2(x + (sx + 0.5f) / 4, y + (sy + 0.5f) / 4))) hits++;
+                if (hits > 0) tex.SetPixel(x, y, new Color(1, 1, 1, hits / 16f));
+            }
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, d, d), new Vector2(0.5f, 0.5f), 100);
+    });
+
+    private static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        }
+        return inside;
     }
 
     /// <summary>Coverage of a pixel centre by a rounded rectangle of the texture's size (1 inside, 0 outside, soft at the edge).</summary>
