@@ -42,6 +42,9 @@ internal static partial class OpenAl
     [return: MarshalAs(UnmanagedType.I1)]
     public static partial bool alcSetThreadContext(IntPtr context);
 
+    [LibraryImport(Lib, EntryPoint = "alcGetIntegerv")]
+    public static partial void alcGetIntegerv(IntPtr device, int param, int size, out int value);
+
     [LibraryImport(Lib, EntryPoint = "alGetError")]
     public static partial int alGetError();
 

@@ -26,6 +26,9 @@ internal sealed class OpenAlAudioOutput : QueuedAudioOutput
 
     public override string name => "OpenAL";
 
+    /// <summary>Frames OpenAL Soft mixes per update on this device.</summary>
+    public int devicePeriodFrames { get; private set; }
+
     public static OpenAlAudioOutput? TryOpen(AudioOutputSettings settings, out string? error)
     {
         error = null;
@@ -45,7 +48,13 @@ internal sealed class OpenAlAudioOutput : QueuedAudioOutput
             return null;
         }
         bool tls = OpenAl.alcIsExtensionPresent(dev, "ALC_EXT_thread_local_context");
-        return new OpenAlAudioOutput(settings, dev, ctx, tls);
+        var output = new OpenAlAudioOutput(settings, dev, ctx, tls);
+        // OpenAL Soft takes a whole device period from the queue at once; keep more than one period queued.
+        OpenAl.alcGetIntegerv(dev, OpenAl.ALC_REFRESH, 1, out int actualRefresh);
+        output.devicePeriodFrames = actualRefresh > 0 ? settings.sampleRate / actualRefresh : 0;
+        int needed = (output.devicePeriodFrames + settings.bufferFrames - 1) / settings.bufferFrames + 1;
+        output.bufferCount = Math.Max(output.bufferCount, needed);
+        return output;
     }
 
     protected override bool OpenOnAudioThread()
@@ -54,7 +63,7 @@ internal sealed class OpenAlAudioOutput : QueuedAudioOutput
         if (!bound) return false;
         OpenAl.alGetError();
         OpenAl.alGenSources(1, out source);
-        buffers = new uint[settings.bufferCount];
+        buffers = new uint[bufferCount];
         OpenAl.alGenBuffers(buffers.Length, buffers);
         OpenAl.alSourcef(source, OpenAl.AL_GAIN, 1f);
         pcm = new short[settings.bufferFrames * 2];

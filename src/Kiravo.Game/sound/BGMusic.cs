@@ -30,7 +30,7 @@ public class BGMusic : SingletonBehaviour<BGMusic>
             var text = Resources.LoadText(bg_music_name) ?? throw new FileNotFoundException("resource not found: " + bg_music_name);
             totalNotes = Parse(text);
         }
-        catch (Exception e) when (e is JsonException or FileNotFoundException or InvalidDataException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FileNotFoundException or InvalidDataException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
             Debug.LogError("BGMusic: cannot read " + bg_music_name + ": " + e.Message);
         }

@@ -28,6 +28,9 @@ public static class PianoSampleBank
     public const double MaxSeconds = 6.0;
     private const double FadeSeconds = 1.0;
     private const int CacheVersion = 1;
+
+    /// <summary>The recording's A4 sounds at about 442.2 Hz; every key is lowered by the same ratio so A4 is 440 Hz and the piano stays in tune with itself.</summary>
+    public const double TuningRatio = 440.0 / 442.2;
     private const string CacheFile = "piano-samples.bin";
     private static readonly string[] NoteNames = ["C", "Cs", "D", "Ds", "E", "F", "Fs", "G", "Gs", "A", "As", "B"];
 
@@ -113,12 +116,10 @@ public static class PianoSampleBank
             nearest = Math.Min(nearest, HighestKey);
             if (!samples.TryGetValue(nearest, out var sample)) continue; // a missing sample leaves its keys silent
             int shift = key - nearest;
-            made[key - LowestKey] = shift == 0
-                ? sample.CreateShifted(key.ToString(System.Globalization.CultureInfo.InvariantCulture), 1.0)
-                : sample.CreateShifted(key.ToString(System.Globalization.CultureInfo.InvariantCulture), Math.Pow(2, shift / 12.0));
+            made[key - LowestKey] = sample.CreateShifted(key.ToString(System.Globalization.CultureInfo.InvariantCulture), TuningRatio * Math.Pow(2, shift / 12.0));
         }
         // The fallback is a G: F#2 a semitone up.
-        fallback = samples.TryGetValue(42, out var fs2) ? fs2.CreateShifted("PianoG", Math.Pow(2, 1 / 12.0)) : null;
+        fallback = samples.TryGetValue(42, out var fs2) ? fs2.CreateShifted("PianoG", TuningRatio * Math.Pow(2, 1 / 12.0)) : null;
         Volatile.Write(ref keys, made);
     }
 

@@ -18,13 +18,20 @@ public abstract class QueuedAudioOutput : IAudioOutput
     protected QueuedAudioOutput(AudioOutputSettings settings)
     {
         this.settings = settings;
+        bufferCount = Math.Max(2, settings.bufferCount);
     }
 
     public AudioOutputSettings settings { get; }
 
+    /// <summary>Buffers kept queued: the setting, or more when the device mixes in longer periods than that covers.</summary>
+    public int bufferCount { get; protected set; }
+
+    public double queuedMs => bufferCount * settings.bufferFrames * 1000.0 / settings.sampleRate;
+
     public abstract string name { get; }
 
     public int queuedFrames => Volatile.Read(ref queued) * settings.bufferFrames;
+
 
     /// <summary>Underruns seen (the device ran dry and was restarted).</summary>
     public int underruns { get; private set; }
@@ -82,8 +89,8 @@ public abstract class QueuedAudioOutput : IAudioOutput
                 RunUnheard(m);
                 return;
             }
-            for (int i = 0; i < settings.bufferCount; i++) RenderAndSubmit(m);
-            Volatile.Write(ref queued, settings.bufferCount);
+            for (int i = 0; i < bufferCount; i++) RenderAndSubmit(m);
+            Volatile.Write(ref queued, bufferCount);
             EnsurePlaying();
             // Poll often enough to refill a buffer well before the queue drains.
             double bufferMs = settings.bufferFrames * 1000.0 / settings.sampleRate;

@@ -15,7 +15,7 @@ public class PianoSoundControllerTests
     [InlineData(57, 220.0)]
     public void KeysSoundAtEqualTemperament(int key, double hz)
     {
-        using var host = new HeadlessHost();
+        using var host = SoundHost.Create();
         var piano = PianoSoundController.Instance;
         var capture = SoundProbe.StartCapture();
         piano.playSound(key, 600, false, 0.85f);
@@ -30,7 +30,7 @@ public class PianoSoundControllerTests
     [InlineData(-999, -1035)]
     public void OutOfRangeKeysWarnAndPitchTheFallback(int key, int semitones)
     {
-        using var host = new HeadlessHost();
+        using var host = SoundHost.Create();
         var piano = PianoSoundController.Instance;
         piano.playSound(key, 100, false, 1f);
         var source = piano.GetComponentsInChildren<AudioSource>().Single(s => s.isPlaying);
@@ -42,7 +42,7 @@ public class PianoSoundControllerTests
     [Fact]
     public void EveryKeyHasItsClipAndThePianoMixer()
     {
-        using var host = new HeadlessHost();
+        using var host = SoundHost.Create();
         var piano = PianoSoundController.Instance;
         Assert.Equal(88, piano.listPianoNotes.Length);
         Assert.All(piano.listPianoNotes, Assert.NotNull);
@@ -61,7 +61,7 @@ public class PianoSoundControllerTests
     [Fact]
     public void FailNoteHoldsItsSourceForLengthPlusFadeThenRecycles()
     {
-        using var host = new HeadlessHost(step: 0.01);
+        using var host = SoundHost.Create(0.01);
         var piano = PianoSoundController.Instance;
         piano.playSound(21, 2000, false, 1f);
         var source = piano.GetComponentsInChildren<AudioSource>().Single(s => s.isPlaying);
@@ -82,7 +82,7 @@ public class PianoSoundControllerTests
     [Fact]
     public void OverlappingNotesGrowThePoolWhichIsThenReused()
     {
-        using var host = new HeadlessHost();
+        using var host = SoundHost.Create();
         var piano = PianoSoundController.Instance;
         var capture = SoundProbe.StartCapture();
         for (int k = 0; k < 10; k++) piano.playSound(60 + k, 200, k % 2 == 0, 0.85f);
@@ -100,7 +100,7 @@ public class PianoSoundControllerTests
     [Fact]
     public void ExtraTrackNotesSoundLikeMainTrackNotes()
     {
-        using var host = new HeadlessHost();
+        using var host = SoundHost.Create();
         var piano = PianoSoundController.Instance;
         var capture = SoundProbe.StartCapture();
         piano.playSound(64, 300, false, 0.85f);
