@@ -20,6 +20,28 @@ public static class AudioBench
         if (Figures.Wanted(filter, "audio.piano_ready_ms")) PianoReady();
         if (Figures.Wanted(filter, "audio.mix_us_64voices")) Mix64();
         if (Figures.Wanted(filter, "audio.latency_ms")) Latency();
+        if (Figures.Wanted(filter, "audio.note_bytes")) NoteAllocations();
+    }
+
+    // Steady play: notes start and release every frame; once the pool has grown nothing should allocate.
+    private static void NoteAllocations()
+    {
+        using var host = new HeadlessHost(Application.persistentDataPath);
+        var piano = PianoSoundController.Instance;
+        for (int i = 0; i < 600; i++)
+        {
+            piano.playSound(48 + i % 40, 150, false, 0.85f);
+            host.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int notes = 600;
+        for (int i = 0; i < notes; i++)
+        {
+            piano.playSound(48 + i % 40, 150, false, 0.85f);
+            host.Step();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Figures.Print("audio.note_bytes", bytes / (double)notes, "bytes/note+frame");
     }
 
     private static void PianoReady()
