@@ -42,7 +42,8 @@ public class Transform : Component
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    public Vector3 localPosition
+    /// <summary>Virtual so that rectangle transforms can derive it from their anchoring.</summary>
+    public virtual Vector3 localPosition
     {
         get => localPositionValue;
         set { localPositionValue = value; MarkDirty(); }
@@ -132,8 +133,8 @@ public class Transform : Component
         return new Vector3(p.X, p.Y, worldPoint.Z - worldZ);
     }
 
-    public void Translate(Vector3 delta) => localPosition = localPositionValue + delta;
-    public void Translate(float x, float y, float z = 0) => localPosition = localPositionValue + new Vector3(x, y, z);
+    public void Translate(Vector3 delta) => localPosition += delta;
+    public void Translate(float x, float y, float z = 0) => localPosition += new Vector3(x, y, z);
     public void Rotate(float degreesZ) => localRotation = localRotationZ + degreesZ;
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

@@ -1,0 +1,6 @@
+namespace Kiravo.Platform.UI;
+
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Kiravo.Platform.UI;
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Kiravo.Platform.UI;
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Kiravo.Platform.UI;
+
+public interface IPointerClickHandler : IEventSystemHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Kiravo.Platform.UI;
+
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

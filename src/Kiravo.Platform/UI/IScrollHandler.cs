@@ -1,0 +1,6 @@
+namespace Kiravo.Platform.UI;
+
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,3 @@
+namespace Kiravo.Platform.UI;
+
+public enum VerticalWrapMode { Truncate, Overflow }
