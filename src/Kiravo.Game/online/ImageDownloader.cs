@@ -3,6 +3,7 @@ using Kiravo.Platform.Content;
 using Kiravo.Platform.Core;
 using Kiravo.Platform.Rendering;
 using Kiravo.Platform.Storage;
+using Kiravo.Platform.UI;
 
 namespace Kiravo.Online;
 
@@ -86,5 +87,14 @@ public partial class ImageDownloader
         var texture = loadTexture(imageName);
         if (texture == null) return null;
         return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>Shows the picture file in the view; false for a missing, empty or undecodable file.</summary>
+    public static bool loadImage(RawImage target, string imageName)
+    {
+        var texture = loadTexture(imageName);
+        if (texture == null) return false;
+        target.texture = texture;
+        return true;
     }
 }

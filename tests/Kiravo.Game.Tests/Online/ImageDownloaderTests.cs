@@ -1,6 +1,8 @@
 using Kiravo.Online;
 using Kiravo.Platform.Hosting;
+using Kiravo.Platform.Core;
 using Kiravo.Platform.Imaging;
+using Kiravo.Platform.UI;
 
 namespace Kiravo.Tests.Online;
 
@@ -65,6 +67,12 @@ public class ImageDownloaderTests
         Assert.Null(ImageDownloader.loadSprite("/broken.png"));
         Assert.Null(ImageDownloader.loadSprite("/missing.png"));
         Assert.Null(ImageDownloader.loadSprite("/../ad_3.png"));
+
+        var view = new GameObject("view").AddComponent<RawImage>();
+        Assert.True(ImageDownloader.loadImage(view, "/ad_3.png"));
+        Assert.Equal(6, view.texture!.width);
+        Assert.False(ImageDownloader.loadImage(view, "/broken.png"));
+        Assert.Equal(6, view.texture.width);
     }
 
     [Fact]
