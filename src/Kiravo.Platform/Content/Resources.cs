@@ -56,7 +56,7 @@ public static class Resources
     {
         foreach (var ext in extensions)
         {
-            if (!DataPaths.TryResolveInside(ContentRoot, path + ext, out var full)) return null;
+            if (!DataPaths.TryResolveRelativeInside(ContentRoot, path + ext, out var full)) return null;
             if (File.Exists(full)) return full;
         }
         return null;
@@ -92,7 +92,7 @@ public static class Resources
     public static List<string> ListPaths(string folder, string extension)
     {
         var list = new List<string>();
-        if (!DataPaths.TryResolveInside(ContentRoot, folder, out var dir) || !Directory.Exists(dir)) return list;
+        if (!DataPaths.TryResolveRelativeInside(ContentRoot, folder, out var dir) || !Directory.Exists(dir)) return list;
         foreach (var f in Directory.GetFiles(dir, "*" + extension))
             list.Add(folder + "/" + Path.GetFileNameWithoutExtension(f));
         list.Sort(StringComparer.Ordinal);
