@@ -46,7 +46,8 @@ internal sealed class DesktopGame : Game
             PreferredBackBufferHeight = DefaultHeight,
             SynchronizeWithVerticalRetrace = !options.Offscreen,
             HardwareModeSwitch = false,
-            GraphicsProfile = GraphicsProfile.HiDef,
+            // HiDef where the GPU has it (larger textures); older ones still start on Reach.
+            GraphicsProfile = GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef) ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
         };
         // Off screen there is nothing to wait for; in a window vsync paces frames and the fixed step holds 60.
         IsFixedTimeStep = !options.Offscreen;
