@@ -127,7 +127,7 @@ public static class PianoSampleBank
     {
         var sources = SampleKeys().ToArray();
         var files = new string?[sources.Length];
-        for (int i = 0; i < sources.Length; i++) files[i] = ContentFiles.Find(SourceFolder + "/" + sources[i].File, ".ogg", ".wav");
+        for (int i = 0; i < sources.Length; i++) files[i] = Resources.FindFile(SourceFolder + "/" + sources[i].File, ".ogg", ".wav");
         ulong signature = Signature(sources, files);
 
         var cached = TryReadCache(signature);

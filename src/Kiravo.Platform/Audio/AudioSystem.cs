@@ -103,14 +103,14 @@ public static class AudioSystem
             var clip = p(path);
             if (clip is not null) return clip;
         }
-        var file = ContentFiles.Find(path, ".ogg", ".wav");
+        var file = Resources.FindFile(path, ".ogg", ".wav");
         return file is null ? null : AudioClipLoader.LoadFile(file, Path.GetFileName(path));
     }
 
     // A group resource is a small JSON file ({"volume": 0.8}) or, without one, just a name.
     private static AudioMixerGroup? LoadGroupResource(string path)
     {
-        var file = ContentFiles.Find(path, ".json");
+        var file = Resources.FindFile(path, ".json");
         if (file is null) return null;
         var group = mixer.GetOrCreateGroup(path);
         try
