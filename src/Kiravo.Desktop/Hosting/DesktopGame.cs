@@ -34,6 +34,7 @@ internal sealed class DesktopGame : Game
     private double lastFrameAt;
     private int framesDrawn;
     private bool firstFrameLogged;
+    private int escapedErrors;
     private bool fullScreen;
     private Point windowedSize = new(DefaultWidth, DefaultHeight);
 
@@ -83,7 +84,7 @@ internal sealed class DesktopGame : Game
         UpdateView();
         // A load takes effect at the end of a frame; ending one now builds the scene before the first draw.
         SceneManager.LoadScene(options.Scene);
-        Engine.EndFrame();
+        Guard(EndEngineFrame, 0);
         clock.Start();
     }
 
@@ -109,7 +110,7 @@ internal sealed class DesktopGame : Game
         ApplyFullScreen();
         UpdateView();
         input!.Poll();
-        Engine.RunFrame(dt);
+        Guard(RunEngineFrame, dt);
 
         EnsureFrameTarget();
         GraphicsDevice.SetRenderTarget(frame);
@@ -120,7 +121,7 @@ internal sealed class DesktopGame : Game
         presenter.Draw(frame, new Rectangle(view.X, view.Y, view.Width, view.Height), XnaColor.White);
         presenter.End();
 
-        Engine.EndFrame();
+        Guard(EndEngineFrame, 0);
         framesDrawn++;
         LogFirstFrame();
         if (options.Offscreen && framesDrawn >= options.Frames)
@@ -129,6 +130,24 @@ internal sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    private static void RunEngineFrame(double dt) => Engine.RunFrame(dt);
+
+    private static void EndEngineFrame(double _) => Engine.EndFrame();
+
+    // Game code is already guarded inside the engine; this catches what escapes it (a failing scene
+    // builder, say), so the window logs it and goes on instead of closing.
+    private void Guard(Action<double> step, double dt)
+    {
+        try
+        {
+            step(dt);
+        }
+        catch (Exception e)
+        {
+            if (escapedErrors++ < 20) Debug.LogError("frame failed: " + e);
+        }
     }
 
     private void LogFirstFrame()
