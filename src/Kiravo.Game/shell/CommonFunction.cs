@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kiravo.Platform.UI;
 
 namespace Kiravo.Shell;
 
@@ -38,5 +39,14 @@ public static class CommonFunction
         if (numberAfterDot <= 0) return MathF.Floor(number);
         float k = MathF.Pow(10, numberAfterDot);
         return MathF.Floor(number * k) / k;
+    }
+
+    /// <summary>The image's rectangle takes the size of its sprite's pixel rectangle.</summary>
+    public static void SetImageSizeOfSprite(Image? image)
+    {
+        if (image?.sprite is not { } sprite) return;
+        var rt = image.rectTransform;
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, sprite.rect.width);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, sprite.rect.height);
     }
 }

@@ -1,4 +1,5 @@
 using Kiravo.Platform.Core;
+using Kiravo.Platform.UI;
 
 namespace Kiravo.Shell;
 
@@ -17,6 +18,15 @@ public sealed class StringUtils : Behaviour
     ];
 
     private static readonly Dictionary<char, char> Map = BuildMap();
+
+    /// <summary>Texts that show their own object's name (labels named in the scene).</summary>
+    public List<Text> tranlateText = [];
+
+    protected override void Start()
+    {
+        foreach (var t in tranlateText)
+            if (t is not null && t.IsAlive) t.text = t.gameObject.name;
+    }
 
     private static Dictionary<char, char> BuildMap()
     {
