@@ -118,16 +118,19 @@ internal sealed class DrawListRenderer : IDisposable
             var line = lines[i];
             if (line.Length == 0) continue;
             float x = column switch { 0 => 0, 1 => (c.BoxSize.X - line.Width) * 0.5f, _ => c.BoxSize.X - line.Width };
+            // The command's origin is a point of the box that lands on its position.
+            x -= c.Origin.X;
+            float ly = y - c.Origin.Y;
             var segment = new StringSegment(text, line.Start, line.Length);
             if (plain)
             {
                 // Whole pixels keep unscaled text sharp.
-                var at = new XnaVector2(MathF.Round(c.Position.X + x), MathF.Round(c.Position.Y + y));
+                var at = new XnaVector2(MathF.Round(c.Position.X + x), MathF.Round(c.Position.Y + ly));
                 font.DrawText(batch, segment, at, color, 0, XnaVector2.Zero, null, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
             }
             else
             {
-                font.DrawText(batch, segment, new XnaVector2(c.Position.X, c.Position.Y), color, c.Rotation, new XnaVector2(-x, -y), scale,
+                font.DrawText(batch, segment, new XnaVector2(c.Position.X, c.Position.Y), color, c.Rotation, new XnaVector2(-x, -ly), scale,
                     0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
             }
         }
