@@ -22,7 +22,7 @@ public sealed partial class GSM : SingletonBehaviour<GSM>
     public const float LOGIN_TIME_OUT = 20f;
     public const string MESSAGE_NETWORK_ERROR = "Network connection error, restart game to connect again!";
 
-    /// <summary>Shows a toast; the toast service sets it. Until then the text goes to the log.</summary>
+    /// <summary>Replaces the toast service for the login messages, e.g. to collect them.</summary>
     public static Action<string>? toastPresenter;
 
     /// <summary>Takes the house-ad list after a login; the house-ad module sets it.</summary>
@@ -201,6 +201,6 @@ public sealed partial class GSM : SingletonBehaviour<GSM>
     private static void ShowToast(string text)
     {
         if (toastPresenter is { } show) show(text);
-        else Debug.Log("Toast: " + text);
+        else ToastManager.Instance?.showToast(text);
     }
 }
