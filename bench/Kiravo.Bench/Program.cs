@@ -10,6 +10,7 @@ Action<string?>[] benches =
     EngineBench.Run,
     LevelBench.Run,
     StorageBench.Run,
+    UiBench.Run,
 ];
 foreach (var run in benches) run(filter);
 return 0;
