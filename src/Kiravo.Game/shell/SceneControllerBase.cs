@@ -16,7 +16,12 @@ public abstract class SceneControllerBase : Behaviour
         Engine.RegisterReset(sceneHistoriesStack.Clear);
     }
 
+    /// <summary>The scene's popups; configured with the scene, else found in it when the scene starts.</summary>
+    public PopupWindowManager? popupWindowManager;
+
     public readonly TransactionDataModel transactionDataModel = TransactionDataModel.GetInstance();
+
+    public PopupWindowManager? PopupWindowManager => popupWindowManager;
 
     /// <summary>The popup the back key closes; every popup's show writes it, every hide empties it.</summary>
     public IBackClosable? lastPopupNeedBack;
@@ -30,14 +35,16 @@ public abstract class SceneControllerBase : Behaviour
 
     protected virtual void SceneStart()
     {
-        OnSceneStart?.Invoke(this);
+        popupWindowManager ??= FindObjectOfType<PopupWindowManager>();
+        if (popupWindowManager is not null)
+        {
+            popupWindowManager.sceneController ??= this;
+            popupWindowManager.Initialize();
+        }
         Overlay?.End();
         var manager = SceneControllerManager.Instance;
         if (manager is not null) manager.currentSceneController = this;
     }
-
-    /// <summary>Lets the popup framework find and initialise the scene's popup manager when the scene starts.</summary>
-    public static Action<SceneControllerBase>? OnSceneStart { get; set; }
 
     protected override void Update() => SceneUpdate();
 
