@@ -35,18 +35,19 @@ public abstract class SceneControllerBase : Behaviour
 
     protected virtual void SceneStart()
     {
-        popupWindowManager ??= FindObjectOfType<PopupWindowManager>();
-        if (popupWindowManager is not null)
-        {
-            popupWindowManager.sceneController ??= this;
-            popupWindowManager.Initialize();
-        }
+        OnSceneStart?.Invoke(this);
+        if (popupWindowManager is null)
+            foreach (var m in FindObjectsOfType<PopupWindowManager>(true))
+                if (m.gameObject.scene == gameObject.scene) { popupWindowManager = m; break; }
         Overlay?.End();
         var manager = SceneControllerManager.Instance;
         if (manager is not null) manager.currentSceneController = this;
     }
 
     protected override void Update() => SceneUpdate();
+
+    /// <summary>Lets the popup framework attach and initialise the scene's popup managers when the scene starts.</summary>
+    public static Action<SceneControllerBase>? OnSceneStart { get; set; }
 
     protected virtual void SceneUpdate()
     {
