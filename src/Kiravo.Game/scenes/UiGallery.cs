@@ -37,7 +37,7 @@ public static class UiGallery
         BuildHeader(root);
         var content = BuildScroll(root);
         Section(content, "Buttons", 300, BuildButtons);
-        Section(content, "Toggles", 290, BuildToggles);
+        Section(content, "Toggles", 320, BuildToggles);
         Section(content, "Input field", 200, BuildInput);
         Section(content, "Slider", 180, BuildSlider);
         Section(content, "Radial fill", 300, BuildDials);
@@ -110,8 +110,6 @@ public static class UiGallery
         UiBuild.Height(card, height);
         var label = UiBuild.Label(card, "Title", title, UiStyle.FontHeading - 4, UiStyle.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         UiBuild.TopRow(label.rectTransform, 22, 44, UiStyle.Padding);
-        var dot = UiBuild.Image(card, "Dot", UiStyle.Primary, UiStyle.Circle);
-        UiBuild.Place(dot.rectTransform, new Vector2(1, 1), new Vector2(-UiStyle.Padding, -36), new Vector2(16, 16), new Vector2(1, 0.5f));
         var body = UiBuild.Node("Body", card);
         body.anchorMin = Vector2.Zero;
         body.anchorMax = Vector2.One;
@@ -137,6 +135,7 @@ public static class UiGallery
         UiBuild.Button(second, "DeleteButton", "Delete", UiButtonKind.Danger);
         var off = UiBuild.Button(second, "DisabledButton", "Disabled", UiButtonKind.Secondary);
         off.interactable = false;
+        off.GetComponentInChildren<Text>()!.color = UiStyle.TextSecondary.WithAlpha(0.6f);
     }
 
     private static void BuildToggles(RectTransform body)

@@ -40,6 +40,8 @@ public class ImageMessagePopupWindow : BasePopupWindow
             return;
         }
         rawImage.gameObject.SetActive(true);
+        // Nothing drawn until the picture arrives: an empty raw image would paint a white block.
+        rawImage.enabled = rawImage.texture is not null;
         if (download is not null) StopCoroutine(download);
         download = StartCoroutine(LoadPicture(_imageName));
     }
@@ -47,7 +49,9 @@ public class ImageMessagePopupWindow : BasePopupWindow
     protected void OnOkClicked()
     {
         Hide(false);
-        if (rawImage is not null) rawImage.texture = null;
+        if (rawImage is null) return;
+        rawImage.texture = null;
+        rawImage.enabled = false;
     }
 
     private IEnumerator LoadPicture(string url)
@@ -67,6 +71,7 @@ public class ImageMessagePopupWindow : BasePopupWindow
             yield break;
         }
         rawImage.texture = texture;
+        rawImage.enabled = true;
         var layout = rawImage.GetComponent<LayoutElement>();
         if (layout is not null) layout.preferredHeight = rawImage.rectTransform.rect.width / texture.width * texture.height;
     }
