@@ -38,7 +38,7 @@ public static class UiGallery
         var content = BuildScroll(root);
         Section(content, "Buttons", 300, BuildButtons);
         Section(content, "Toggles", 320, BuildToggles);
-        Section(content, "Input field", 200, BuildInput);
+        Section(content, "Input field", 224, BuildInput);
         Section(content, "Slider", 180, BuildSlider);
         Section(content, "Radial fill", 300, BuildDials);
         Section(content, "Recycling list · " + ListRows + " rows", 600, BuildList);
@@ -100,6 +100,11 @@ public static class UiGallery
         column.padding = new RectOffset((int)SideInset, (int)SideInset, 8, 48);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
+
+        // Cards fade out under the header instead of being cut at a hard line.
+        var edge = Color.Lerp(UiStyle.BackgroundTop, UiStyle.Background, HeaderHeight / UiBuild.ReferenceResolution.Y);
+        var fade = UiBuild.Image(root, "HeaderFade", Color.white, UiStyle.VerticalGradient(edge, edge.WithAlpha(0)));
+        UiBuild.TopRow(fade.rectTransform, HeaderHeight, 36);
         return content;
     }
 
