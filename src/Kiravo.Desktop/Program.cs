@@ -20,6 +20,7 @@ public static class Program
         root.Subcommands.Add(RenderNotesVerb.Create());
         root.Subcommands.Add(LevelsVerb.Create());
         root.Subcommands.Add(SongsVerb.Create());
+        root.Subcommands.Add(PlayVerb.Create());
         return root;
     }
 }

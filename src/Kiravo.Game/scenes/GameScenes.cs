@@ -11,5 +11,8 @@ public static class GameScenes
     {
         SceneManager.Register(EngineDemo.Name, EngineDemo.Build);
         SceneManager.Register("UiGallery", UiGallery.Build);
+        Prefabs.DefaultTheme.Register();
+        SceneManager.Register(SceneGame.Name, SceneGame.Build);
+        SceneManager.Register(SceneResult.Name, SceneResult.Build);
     }
 }

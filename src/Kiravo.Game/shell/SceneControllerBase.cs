@@ -39,6 +39,11 @@ public abstract class SceneControllerBase : Behaviour
         if (popupWindowManager is null)
             foreach (var m in FindObjectsOfType<PopupWindowManager>(true))
                 if (m.gameObject.scene == gameObject.scene) { popupWindowManager = m; break; }
+        if (popupWindowManager is not null)
+        {
+            popupWindowManager.sceneController ??= this;
+            popupWindowManager.Initialize();
+        }
         Overlay?.End();
         var manager = SceneControllerManager.Instance;
         if (manager is not null) manager.currentSceneController = this;

@@ -1,0 +1,132 @@
+using System.CommandLine;
+using Kiravo.Catalogue;
+using Kiravo.Desktop.Hosting;
+using Kiravo.Gameplay;
+using Kiravo.Platform.Core;
+using Kiravo.Platform.Hosting;
+using Kiravo.Platform.Storage;
+using Kiravo.Scenes;
+using Kiravo.Shell;
+
+namespace Kiravo.Desktop.Commands;
+
+/// <summary>`play SONG_ID`: one play of a song, in the window or headless at full speed, with an optional report.</summary>
+public static class PlayVerb
+{
+    /// <summary>Frames a headless play may run before it is stopped: half an hour of play.</summary>
+    private const int MaxHeadlessFrames = 60 * 60 * 30;
+
+    public static Command Create()
+    {
+        var song = new Argument<string>("SONG_ID") { Description = "Id of the song to play" };
+        var mode = new Option<string>("--mode") { Description = "Tile mode: square or circle", DefaultValueFactory = _ => "square" };
+        mode.AcceptOnlyFromAmong("square", "circle");
+        var autoplay = new Option<bool>("--autoplay") { Description = "Every tile plays itself" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at full speed, on the fixed time step" };
+        var rounds = new Option<int>("--rounds") { Description = "Stop after this many rounds", HelpName = "N", DefaultValueFactory = _ => 1 };
+        rounds.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1) r.AddError("--rounds must be at least 1");
+        });
+        var report = new Option<FileInfo?>("--report") { Description = "Write the play's figures as JSON to this file", HelpName = "PATH" };
+
+        var command = new Command("play", "Play one song") { song, mode, autoplay, headless, rounds, report };
+        command.SetAction(r =>
+        {
+            CommonOptions.Prepare(r, consoleInfo: !r.GetValue(headless));
+            try
+            {
+                var options = new PlayOptions(r.GetValue(song)!, r.GetValue(mode)!, r.GetValue(autoplay), r.GetValue(rounds), r.GetValue(report)?.FullName);
+                return r.GetValue(headless) ? RunHeadless(options) : RunWindow(options);
+            }
+            finally
+            {
+                CommonOptions.Finish();
+            }
+        });
+        return command;
+    }
+
+    private sealed record PlayOptions(string SongId, string Mode, bool AutoPlay, int Rounds, string? ReportPath)
+    {
+        public GAME_MODE GameMode => Mode == "circle" ? GAME_MODE.LUMORA : GAME_MODE.TESSARO;
+        public string SceneName => GameConfig.GetSceneGameName(GameMode);
+    }
+
+    private static void Choose(PlayOptions o)
+    {
+        GameConfig.AUTO_PLAY = o.AutoPlay;
+        TransactionDataModel.GetInstance().CurrentSongTransactionModel = new GameDataTransactionModel
+        {
+            SongID = o.SongId,
+            IsSaveLastSong = false,
+            gameMode = o.GameMode,
+        };
+    }
+
+    private static PlaySession Attach(PlayOptions o, bool quitWhenFinished)
+    {
+        var go = new GameObject("PlaySession");
+        var session = go.AddComponent<PlaySession>();
+        session.play = EngineObject.FindObjectOfType<GameController>();
+        session.rounds = o.Rounds;
+        session.mode = o.Mode;
+        session.quitWhenFinished = quitWhenFinished;
+        return session;
+    }
+
+    private static int RunHeadless(PlayOptions o)
+    {
+        using var host = new HeadlessHost(Application.persistentDataPath);
+        Platform.Rendering.RenderPipeline.Enabled = false;
+        GameScenes.RegisterAll();
+        if (!SceneManager.IsRegistered(o.SceneName))
+        {
+            Console.Error.WriteLine("The " + o.Mode + " mode has no scene yet.");
+            return 2;
+        }
+        Choose(o);
+        host.LoadScene(o.SceneName);
+        var session = Attach(o, quitWhenFinished: false);
+        if (session.play is null) return 1;
+        host.StepUntil(() => session.IsFinished, MaxHeadlessFrames);
+        return Finish(session, o);
+    }
+
+    private static int RunWindow(PlayOptions o)
+    {
+        Choose(o);
+        PlaySession? session = null;
+        void OnLoaded(Scene scene)
+        {
+            if (scene.name != o.SceneName || session is not null) return;
+            session = Attach(o, quitWhenFinished: true);
+        }
+        SceneManager.sceneLoaded += OnLoaded;
+        int code = DesktopHost.Run(new HostOptions(o.SceneName, null, 30));
+        SceneManager.sceneLoaded -= OnLoaded;
+        return session is null ? code : Finish(session, o);
+    }
+
+    private static int Finish(PlaySession session, PlayOptions o)
+    {
+        var json = session.ReportJson();
+        if (o.ReportPath is null)
+        {
+            Console.WriteLine(json);
+            return 0;
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(o.ReportPath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllText(o.ReportPath, json);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The report could not be written: " + e.Message);
+            return 1;
+        }
+    }
+}
