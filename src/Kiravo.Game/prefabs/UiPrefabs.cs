@@ -1,3 +1,4 @@
+using Kiravo.Gameplay;
 using Kiravo.Platform.Content;
 using Kiravo.Platform.Core;
 using Kiravo.Shell;
@@ -22,5 +23,7 @@ public static class UiPrefabs
         Resources.RegisterPrefab(ToastPrefabs.AlphaLoadingCanvas.name, ToastPrefabs.AlphaLoadingCanvas);
         foreach (var popup in PopupPrefabs.All) Resources.RegisterPrefab(popup.name, popup);
         SceneControllerBase.OnSceneStart = PopupWindowManager.AttachToScene;
+        // The play's theme reload shows the percentage overlay.
+        GameController.AlphaLoadingHook = AlphaLoading.Show;
     }
 }

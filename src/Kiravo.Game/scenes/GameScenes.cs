@@ -11,6 +11,7 @@ public static class GameScenes
     {
         SceneManager.Register(EngineDemo.Name, EngineDemo.Build);
         SceneManager.Register("UiGallery", UiGallery.Build);
+        Prefabs.UiPrefabs.Register();
         Prefabs.DefaultTheme.Register();
         SceneManager.Register(SceneGame.Name, SceneGame.Build);
         SceneManager.Register(SceneResult.Name, SceneResult.Build);

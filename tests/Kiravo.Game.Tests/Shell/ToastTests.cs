@@ -110,4 +110,17 @@ public class ToastTests
         Assert.False(second.IsAlive);
         Assert.Same(first, AlphaLoading.Instance);
     }
+
+    [Fact]
+    public void The_play_hook_starts_and_ends_the_overlay()
+    {
+        using var host = new HeadlessHost();
+        Kiravo.Prefabs.UiPrefabs.Register();
+        Kiravo.Gameplay.GameController.AlphaLoadingHook!(true);
+        var overlay = AlphaLoading.Current;
+        Assert.NotNull(overlay);
+        Kiravo.Gameplay.GameController.AlphaLoadingHook(false);
+        host.StepFor(0.3);
+        Assert.False(overlay!.IsAlive);
+    }
 }
