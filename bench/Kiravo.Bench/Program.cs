@@ -11,6 +11,8 @@ Action<string?>[] benches =
     LevelBench.Run,
     StorageBench.Run,
     UiBench.Run,
+    AudioBench.Run,
+    PlayBench.Run,
 ];
 foreach (var run in benches) run(filter);
 return 0;

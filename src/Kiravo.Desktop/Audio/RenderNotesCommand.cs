@@ -32,7 +32,7 @@ public static class RenderNotesCommand
         }
 
         // The player's data folder holds the decoded piano cache, so a second render starts at once.
-        using var host = new HeadlessHost(Application.DefaultDataPath(), step: 1.0 / 240);
+        using var host = new HeadlessHost(Application.persistentDataPath, step: 1.0 / 240);
         var renderer = (OfflineAudioRenderer)AudioSystem.output!;
         renderer.ClearCapture();
         renderer.capture = true;

@@ -144,7 +144,8 @@ public static class CatalogueCommands
     public static int Songs(TextWriter output)
     {
         string previous = Application.persistentDataPath;
-        string fresh = Path.Combine(Path.GetTempPath(), "kiravo-songs-" + Guid.NewGuid().ToString("N")[..12]);
+        // A scratch folder inside the data folder: nothing is written anywhere else.
+        string fresh = Path.Combine(previous, "scratch-songs-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
             Application.SetDataPath(fresh);

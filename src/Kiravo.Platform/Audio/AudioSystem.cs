@@ -129,6 +129,10 @@ public static class AudioSystem
     {
         public int Order => 1000;
 
-        public void Update() => renderer.RenderSeconds(Time.unscaledDeltaTime);
+        // Once another output is installed (a real-time one for benchmarks), the frame no longer mixes.
+        public void Update()
+        {
+            if (ReferenceEquals(installed, renderer)) renderer.RenderSeconds(Time.unscaledDeltaTime);
+        }
     }
 }

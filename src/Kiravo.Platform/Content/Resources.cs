@@ -48,6 +48,13 @@ public static class Resources
         });
     }
 
+    /// <summary>Back to the "content" folder beside the program.</summary>
+    public static void ResetContentRoot()
+    {
+        root = null;
+        Cache.Clear();
+    }
+
     public static void RegisterLoader<T>(Func<string, T?> loader) where T : class =>
         Loaders[typeof(T)] = p => loader(p);
 

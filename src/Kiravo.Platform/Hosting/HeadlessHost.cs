@@ -27,7 +27,9 @@ public sealed class HeadlessHost : IDisposable
         }
         Application.SetDataPath(dataDir);
         DataDir = Application.persistentDataPath;
+        // Each run starts from the shipped content unless it names its own.
         if (contentRoot is not null) Content.Resources.ContentRoot = contentRoot;
+        else Content.Resources.ResetContentRoot();
         Screen.SetSize(width, height);
         Storage.PlayerPrefs.Open(DataDir);
         StepSeconds = step;
