@@ -122,7 +122,17 @@ public class BoxBase : Behaviour
         isTouched = false;
         transform.localPosition = position;
         scoreText = null;
-        StartCoroutine(startMoving());
+        startMovingPending = true;
+    }
+
+    // The start step waits for the next physics step; a flag checked there costs nothing per tile.
+    private bool startMovingPending;
+
+    protected override void FixedUpdate()
+    {
+        if (!startMovingPending) return;
+        startMovingPending = false;
+        startMoving();
     }
 
     public virtual void reset()
@@ -216,9 +226,9 @@ public class BoxBase : Behaviour
 
     public virtual bool isLongNote() => false;
 
-    public virtual IEnumerator startMoving()
+    /// <summary>Run at the first physics step after <see cref="initBox"/>.</summary>
+    public virtual void startMoving()
     {
-        yield return WaitForFixedUpdate.Instance;
         isTouched = false;
         isCalculateScore = false;
         canTouchLong = false;

@@ -22,14 +22,10 @@ public class BoxNoteBonus : BoxBase
         PlayAnim("BoxDestroyBonus");
         if (tBonusMusicIcon is not null)
         {
-            var icon = tBonusMusicIcon;
-            DOTween.Kill(icon);
-            var target = gameController.GetCoinCounterWorldPosition();
-            icon.DOMove(target, 0.75f).OnComplete(() =>
-            {
-                icon.localPosition = new Vector3(0, 0.462f, 0);
-                removeBox();
-            });
+            DOTween.Kill(tBonusMusicIcon);
+            flightFrom = tBonusMusicIcon.position;
+            flightTo = gameController.GetCoinCounterWorldPosition();
+            flightTime = 0;
         }
         isTouched = true;
         startTouchSizeY = startSizeY;
@@ -37,6 +33,24 @@ public class BoxNoteBonus : BoxBase
         boxContainerPos = containerPos;
         gameEffect?.ShowLongNoteEffect(getMiddlePosition());
         return true;
+    }
+
+    // The music icon's flight to the coin counter, stepped here so a coin makes no tween.
+    private float flightTime = -1;
+    private Vector3 flightFrom, flightTo;
+    public const float FLIGHT_TIME = 0.75f;
+
+    protected override void LateUpdate()
+    {
+        if (flightTime < 0 || tBonusMusicIcon is null) return;
+        flightTime += Time.deltaTime;
+        float k = Mathf.Clamp01(flightTime / FLIGHT_TIME);
+        float e = 1 - (1 - k) * (1 - k);
+        tBonusMusicIcon.position = Vector3.Lerp(flightFrom, flightTo, e);
+        if (k < 1) return;
+        flightTime = -1;
+        tBonusMusicIcon.localPosition = new Vector3(0, 0.462f, 0);
+        removeBox();
     }
 
     public override int calculateScore() => GameController.SCORE_NOTE_BONUS;

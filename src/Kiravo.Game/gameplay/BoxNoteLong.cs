@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kiravo.Platform.Animation;
 using Kiravo.Platform.Core;
 using Kiravo.Platform.Rendering;
 
@@ -28,11 +27,8 @@ public class BoxNoteLong : BoxBase
     public override void initBox(int id, int kind, float frameSpeed, int length, List<MusicNoteData> notes, List<MusicNoteData> extraNotes, Vector3 position)
     {
         base.initBox(id, kind, frameSpeed, length, notes, extraNotes, position);
-        if (spriteLongBack is not null)
-        {
-            DOTween.Kill(spriteLongBack);
-            spriteLongBack.color = spriteLongBack.color.WithAlpha(1f);
-        }
+        fadeTime = -1;
+        if (spriteLongBack is not null) spriteLongBack.color = spriteLongBack.color.WithAlpha(1f);
         overlayObj?.SetActive(true);
     }
 
@@ -131,7 +127,19 @@ public class BoxNoteLong : BoxBase
         overlayObj?.SetActive(false);
         lineObj?.SetActive(false);
         foreach (var d in listDot) d.SetActive(false);
-        spriteLongBack?.DOFade(0.3f, 0.3f);
+        fadeTime = 0;
+    }
+
+    // The body's fade to 0.3 after a finished hold, run here rather than as a tween per hold.
+    private float fadeTime = -1;
+
+    protected override void LateUpdate()
+    {
+        if (fadeTime < 0 || spriteLongBack is null) return;
+        fadeTime += Time.deltaTime;
+        float k = Mathf.Clamp01(fadeTime / 0.3f);
+        spriteLongBack.color = spriteLongBack.color.WithAlpha(1 - 0.7f * k);
+        if (k >= 1) fadeTime = -1;
     }
 
     public override int calculateScore() => (int)MathF.Ceiling(maxSizeTouchY / GameController.DEFAULT_BOX_SIZE);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kiravo.Platform.Core;
 
 namespace Kiravo.Gameplay;
@@ -10,31 +9,45 @@ public sealed class EffectFactory : Behaviour
     public float timeEffect = 1f;
     public bool isEnableDisableWhenOutInPool = true;
     private string poolName = "";
+    private Func<GameObject>? make;
 
-    protected override void Start()
+    // Live effects and when they go back; checked each frame instead of a routine per effect.
+    private readonly List<(GameObject Effect, double Until)> live = new(16);
+
+    protected override void Start() => Prepare();
+
+    private void Prepare()
     {
+        if (poolName.Length > 0) return;
         poolName = "effect:" + gameObject.name + ":" + GetHashCode();
-        if (effectTemplate is not null) ObjectPools.Preallocate(poolName, Make, 3);
+        make = () => effectTemplate!.Instantiate(transform);
+        if (effectTemplate is not null) ObjectPools.Preallocate(poolName, make, 3);
     }
-
-    private GameObject Make() => effectTemplate!.Instantiate(transform);
 
     public GameObject? SpawnEffect()
     {
         if (effectTemplate is null) return null;
-        if (poolName.Length == 0) Start();
-        var go = ObjectPools.Get(poolName, Make);
+        Prepare();
+        var go = ObjectPools.Get(poolName, make);
         if (go is null) return null;
         if (isEnableDisableWhenOutInPool) go.SetActive(true);
-        StartCoroutine(RecycleLater(go));
+        live.Add((go, Time.timeAsDouble + timeEffect));
         return go;
     }
 
-    private IEnumerator RecycleLater(GameObject go)
+    protected override void Update()
     {
-        yield return new WaitForSeconds(timeEffect);
-        if (!go.IsAlive) yield break;
-        if (isEnableDisableWhenOutInPool) go.SetActive(false);
-        ObjectPools.Recycle(poolName, go);
+        if (live.Count == 0) return;
+        double now = Time.timeAsDouble;
+        int w = 0;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var (go, until) = live[i];
+            if (until > now) { live[w++] = live[i]; continue; }
+            if (!go.IsAlive) continue;
+            if (isEnableDisableWhenOutInPool) go.SetActive(false);
+            ObjectPools.Recycle(poolName, go);
+        }
+        live.RemoveRange(w, live.Count - w);
     }
 }

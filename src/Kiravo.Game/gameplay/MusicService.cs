@@ -110,6 +110,15 @@ public sealed class MusicService : IMusicService
         currentNoteBonus++;
 
         int count = Random.Range(1, 3);
+        return bonusRows[count - 1] ??= MakeBonusRow(count);
+    }
+
+    // Bonus rows are all alike (coins with a silent placeholder note): made once and handed out again,
+    // so the bonus phase allocates nothing per row.
+    private readonly List<NoteAtFrameModel>?[] bonusRows = new List<NoteAtFrameModel>?[2];
+
+    private static List<NoteAtFrameModel> MakeBonusRow(int count)
+    {
         var row = new List<NoteAtFrameModel>(count);
         for (int i = 0; i < count; i++)
         {

@@ -1,4 +1,3 @@
-using Kiravo.Platform.Animation;
 using Kiravo.Platform.Core;
 using Kiravo.Platform.Rendering;
 
@@ -19,8 +18,8 @@ public sealed class TextScoreBonusEffect : Behaviour
 
     // Joined captions are cached so a perfect streak builds each "TUYỆT VỜI x5" once.
     private readonly Dictionary<(STATE, string), string> joined = [];
-    private Func<float>? getAlpha;
-    private Action<float>? setAlpha;
+    private float effectTime = -1;
+    private Color effectColor;
 
     public void PlayEffectByState(STATE state) => PlayEffectByState(state, "");
 
@@ -47,14 +46,7 @@ public sealed class TextScoreBonusEffect : Behaviour
         if (state == STATE.PERFECT) perfectEffect?.Play();
     }
 
-    private Tween FadeOut(TextMesh m)
-    {
-        // The delegates are made once, so a hit allocates nothing.
-        getAlpha ??= () => mainText!.color.a;
-        setAlpha ??= a => mainText!.color = mainText.color.WithAlpha(a);
-        return DOTween.To(getAlpha, setAlpha, 0f, 0.4f).SetId(m);
-    }
-
+    /// <summary>Scale from 0.5 to 1 in 0.1 s, hold 0.5 s, fade out in 0.4 s; run here each frame, so a hit makes no tween.</summary>
     public void PlayTextEffect(string text, Color color)
     {
         LastText = text;
@@ -62,14 +54,20 @@ public sealed class TextScoreBonusEffect : Behaviour
         if (mainText is null) return;
         mainText.text = text;
         mainText.color = color;
-        var t = mainText.transform;
-        DOTween.Kill(t);
-        DOTween.Kill(mainText);
-        t.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
-        DOTween.Sequence()
-            .Append(t.DOScale(System.Numerics.Vector3.One, 0.1f))
-            .AppendInterval(0.5f)
-            .Append(FadeOut(mainText))
-            .SetTarget(t);
+        effectColor = color;
+        effectTime = 0;
+        mainText.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 1);
+    }
+
+    protected override void Update()
+    {
+        if (effectTime < 0 || mainText is null) return;
+        effectTime += Time.deltaTime;
+        float t = effectTime;
+        float s = t < 0.1f ? 0.5f + 0.5f * (t / 0.1f) : 1f;
+        mainText.transform.localScale = new System.Numerics.Vector3(s, s, 1);
+        float a = t < 0.6f ? 1f : Mathf.Clamp01(1 - (t - 0.6f) / 0.4f);
+        mainText.color = effectColor.WithAlpha(effectColor.a * a);
+        if (t >= 1f) effectTime = -1;
     }
 }
