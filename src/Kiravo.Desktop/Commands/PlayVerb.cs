@@ -29,14 +29,17 @@ public static class PlayVerb
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n < 1) r.AddError("--rounds must be at least 1");
         });
         var report = new Option<FileInfo?>("--report") { Description = "Write the play's figures as JSON to this file", HelpName = "PATH" };
+        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Draw off screen, save the frame reached after --frames to this PNG and stop", HelpName = "PATH" };
+        var frames = new Option<int>("--frames") { Description = "Frames before the screenshot", HelpName = "N", DefaultValueFactory = _ => 300 };
 
-        var command = new Command("play", "Play one song") { song, mode, autoplay, headless, rounds, report };
+        var command = new Command("play", "Play one song") { song, mode, autoplay, headless, rounds, report, screenshot, frames };
         command.SetAction(r =>
         {
             CommonOptions.Prepare(r, consoleInfo: !r.GetValue(headless));
             try
             {
-                var options = new PlayOptions(r.GetValue(song)!, r.GetValue(mode)!, r.GetValue(autoplay), r.GetValue(rounds), r.GetValue(report)?.FullName);
+                var options = new PlayOptions(r.GetValue(song)!, r.GetValue(mode)!, r.GetValue(autoplay), r.GetValue(rounds), r.GetValue(report)?.FullName,
+                    r.GetValue(screenshot)?.FullName, r.GetValue(frames));
                 return r.GetValue(headless) ? RunHeadless(options) : RunWindow(options);
             }
             finally
@@ -47,7 +50,7 @@ public static class PlayVerb
         return command;
     }
 
-    private sealed record PlayOptions(string SongId, string Mode, bool AutoPlay, int Rounds, string? ReportPath)
+    private sealed record PlayOptions(string SongId, string Mode, bool AutoPlay, int Rounds, string? ReportPath, string? ScreenshotPath, int Frames)
     {
         public GAME_MODE GameMode => Mode == "circle" ? GAME_MODE.LUMORA : GAME_MODE.TESSARO;
         public string SceneName => GameConfig.GetSceneGameName(GameMode);
@@ -103,7 +106,8 @@ public static class PlayVerb
             session = Attach(o, quitWhenFinished: true);
         }
         SceneManager.sceneLoaded += OnLoaded;
-        int code = DesktopHost.Run(new HostOptions(o.SceneName, null, 30));
+        int code = DesktopHost.Run(new HostOptions(o.SceneName, o.ScreenshotPath, Math.Max(1, o.Frames)));
+        if (o.ScreenshotPath is not null) return code;
         SceneManager.sceneLoaded -= OnLoaded;
         return session is null ? code : Finish(session, o);
     }
