@@ -24,6 +24,7 @@ public static class CommonOptions
     {
         var dir = result.GetValue(DataDir);
         Application.SetDataPath(dir?.FullName ?? Application.persistentDataPath);
+        Application.LoadSettings(Path.Combine(Platform.Content.Resources.ContentRoot, "app-settings.json"));
         Debug.ClearSinks();
         Debug.AddSink(new ConsoleLogSink { MinimumLevel = consoleInfo ? LogLevel.Info : LogLevel.Warning });
         try

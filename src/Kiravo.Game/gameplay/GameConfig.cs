@@ -26,7 +26,7 @@ public static class GameConfig
     public const float NUMBER_NOTE_STAR_3_RATIO = 1.0f;
     public const string SCENE_GAME_MAIN_TESSARO = "SceneGame";
     public const string SCENE_GAME_MAIN_LUMORA = "SceneGamePianoMagic";
-    public const string CS_URL = "https://kiravo.example/support";
+    public static string CS_URL => Application.supportUrl;
 
     public static bool AUTO_PLAY = false;
 
@@ -35,7 +35,7 @@ public static class GameConfig
 
     public static readonly string MAIN_GAME_NAME = "Perfect";
     public static string GAME_URL => Application.StoreUrl(Application.identifier);
-    public static string DEV_URL { get; set; } = "https://kiravo.example/developer";
+    public static string DEV_URL => Application.developerUrl;
     public static string SHARE_TEXT => "Come play this piano game : " + MAIN_GAME_NAME + " Link : " + GAME_URL;
     public static bool RQ_TO_MASTER_SERVER = true;
     public static readonly int GAME_VERSION_NUM = 25;

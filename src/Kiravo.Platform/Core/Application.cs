@@ -33,7 +33,35 @@ public static class Application
     public static event Action<bool>? focusChanged;
     public static event Action? quitting;
 
+    /// <summary>The makers' other apps and support page; build settings like the package id.</summary>
+    public static string developerUrl { get; set; } = "https://kiravo.example/developer";
+    public static string supportUrl { get; set; } = "https://kiravo.example/support";
+
     public static string StoreUrl(string packageId) => string.Format(storeUrlPattern, packageId);
+
+    /// <summary>
+    /// Reads the build settings (package id, store and support links) from a JSON file; missing keys keep
+    /// their defaults and a broken file is logged and ignored.
+    /// </summary>
+    public static void LoadSettings(string file)
+    {
+        if (!File.Exists(file)) return;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var root = doc.RootElement;
+            string? Get(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String ? v.GetString() : null;
+            identifier = Get("packageId") ?? identifier;
+            var pattern = Get("storeUrlPattern");
+            if (pattern is not null && pattern.Contains("{0}", StringComparison.Ordinal)) storeUrlPattern = pattern;
+            developerUrl = Get("developerUrl") ?? developerUrl;
+            supportUrl = Get("supportUrl") ?? supportUrl;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("app settings could not be read (" + file + "): " + e.Message);
+        }
+    }
 
     public static string DefaultDataPath()
     {

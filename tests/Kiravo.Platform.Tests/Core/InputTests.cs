@@ -54,3 +54,47 @@ public class InputTests
         Assert.Equal("", Input.inputString);
     }
 }
+
+public class ApplicationTests
+{
+    [Fact]
+    public void Build_settings_come_from_the_file_and_a_broken_file_keeps_the_defaults()
+    {
+        using var host = new HeadlessHost();
+        var file = Path.Combine(host.DataDir, "app.json");
+        File.WriteAllText(file, "{\"packageId\":\"org.test.piano\",\"storeUrlPattern\":\"https://store.test/{0}\"}");
+        Kiravo.Platform.Core.Application.LoadSettings(file);
+        Assert.Equal("https://store.test/org.test.piano", Kiravo.Platform.Core.Application.StoreUrl(Kiravo.Platform.Core.Application.identifier));
+        File.WriteAllText(file, "{not json");
+        Kiravo.Platform.Core.Application.LoadSettings(file);
+        Assert.Equal("org.test.piano", Kiravo.Platform.Core.Application.identifier);
+        Assert.True(host.Log.Contains("app settings could not be read"));
+        Kiravo.Platform.Core.Application.identifier = "com.kiravo.piano";
+        Kiravo.Platform.Core.Application.storeUrlPattern = "https://kiravo.example/store/{0}";
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("not a url")]
+    public void Only_web_addresses_open(string url)
+    {
+        using var host = new HeadlessHost();
+        var opened = new List<string>();
+        Kiravo.Platform.Core.Application.UrlOpener = u => { opened.Add(u); return true; };
+        Kiravo.Platform.Core.Application.OpenURL(url);
+        Kiravo.Platform.Core.Application.OpenURL("https://kiravo.example/x");
+        Assert.Equal(["https://kiravo.example/x"], opened);
+        Assert.True(host.Log.Contains("OpenURL refused"));
+    }
+
+    [Fact]
+    public void Device_id_is_made_once_and_kept()
+    {
+        using var host = new HeadlessHost();
+        var id = Kiravo.Platform.Core.Application.deviceUniqueIdentifier;
+        Kiravo.Platform.Core.Application.SetDataPath(host.DataDir);
+        Assert.Equal(id, Kiravo.Platform.Core.Application.deviceUniqueIdentifier);
+        Assert.Equal(32, id.Length);
+    }
+}
