@@ -36,6 +36,8 @@ public sealed class FontLibrary : IDisposable
         {
             var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
             system.AddFont(File.ReadAllBytes(path));
+            // A character the font lacks shows as a question mark rather than vanishing.
+            system.DefaultCharacter = '?';
             return systems[face] = system;
         }
         catch (Exception e)

@@ -24,6 +24,15 @@ public class TextLayoutTests
     private static TextLayout NewLayout() => new(new FontLibrary(ContentRoot), TextMetrics.Measurer);
 
     [Fact]
+    public void ACharacterTheFontLacksTakesThePlaceholdersRoom()
+    {
+        var layout = NewLayout();
+        float plain = layout.Get("a?b", 24, FontStyle.Normal, 0, 1)!.Lines[0].Width;
+        float missing = layout.Get("a\u266Ab", 24, FontStyle.Normal, 0, 1)!.Lines[0].Width;
+        Assert.Equal(plain, missing, 1);
+    }
+
+    [Fact]
     public void WrappedLinesFitTheBoxAndKeepEveryWord()
     {
         var layout = NewLayout();
