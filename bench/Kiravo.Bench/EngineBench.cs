@@ -30,20 +30,11 @@ public static class EngineBench
         host.Step(300); // warm up: JIT, tiered compilation, list growth
 
         const int frames = 600;
-        var times = new double[frames];
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double frameUs = Figures.Median(times);
+        var (frameUs, bytes) = Figures.Frames(() => host.Step(), frames);
 
         double baseUs = Baseline(frames);
         Figures.Print("engine.frame_us", frameUs, "us");
-        Figures.Print("engine.frame_alloc_bytes", (double)alloc / frames, "bytes");
+        Figures.Print("engine.frame_alloc_bytes", bytes, "bytes");
         Figures.Print("engine.baseline_ratio", frameUs / baseUs, "x");
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kiravo.Catalogue;
 using Kiravo.Gameplay;
 using Kiravo.Platform.Core;
@@ -36,18 +35,9 @@ public static class PlayBench
         var session = Session(play, rounds: 1000);
         host.Step(600);
         if (play.gameState != GAME_STATE.PLAYING) Console.Error.WriteLine(prefix + " warning: the play is " + play.gameState + " when measuring");
-        const int frames = 1200;
-        var times = new double[frames];
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        Figures.Print(prefix + "frame_us", Figures.Median(times), "us");
-        Figures.Print(prefix + "frame_alloc_bytes", (double)alloc / frames, "bytes");
+        var (frameUs, bytes) = Figures.Frames(() => host.Step(), 1200);
+        Figures.Print(prefix + "frame_us", frameUs, "us");
+        Figures.Print(prefix + "frame_alloc_bytes", bytes, "bytes");
         GC.KeepAlive(session);
     }
 
