@@ -1,6 +1,7 @@
 using Kiravo.Catalogue;
 using Kiravo.Gameplay;
 using Kiravo.Platform.Core;
+using Kiravo.Rewards;
 
 namespace Kiravo.Shell;
 
@@ -19,6 +20,7 @@ public sealed class TransactionDataModel
 
     public ScreenGameTransactionModel ScreenGameTransactionModel = new();
     public ScreenHomeTransactionModel ScreenHomeTransactionModel = new();
+    public ScreenLoadingTransactionModel ScreenLoadingTransactionModel = new();
     public ScreenResultTransactionModel ScreenResultTransactionModel = new();
     public GameDataTransactionModel CurrentSongTransactionModel = new();
 }
@@ -26,3 +28,9 @@ public sealed class TransactionDataModel
 public sealed class ScreenHomeTransactionModel { }
 
 public sealed class ScreenResultTransactionModel { }
+
+/// <summary>What the loading screen hands on: the mission state it loaded.</summary>
+public sealed class ScreenLoadingTransactionModel
+{
+    public MissionManager? MissionManager;
+}
