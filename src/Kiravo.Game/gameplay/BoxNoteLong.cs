@@ -130,6 +130,18 @@ public class BoxNoteLong : BoxBase
         fadeTime = 0;
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        // A tile that plays itself (auto-play, preview) shows its fill growing as if a finger held it;
+        // its score still comes when it leaves the board.
+        var c = gameController;
+        if (c is null || selectedObj is null || !isTouched || isCalculateScore || !c.isPreviewing() && !(GameConfig.AUTO_PLAY && c.isPlaying())) return;
+        if (!selectedObj.gameObject.activeSelf) selectedObj.gameObject.SetActive(true);
+        float h = MathF.Min(FillHeight + c.boxSpeed * Time.deltaTime * 2, sizeY * 2);
+        selectedObj.size = new Vector2(selectedObj.size.X, h);
+    }
+
     // The body's fade to 0.3 after a finished hold, run here rather than as a tween per hold.
     private float fadeTime = -1;
 
