@@ -14,6 +14,7 @@ public static class GameScenes
         Prefabs.UiPrefabs.Register();
         Prefabs.DefaultTheme.Register();
         SceneManager.Register(SceneGame.Name, SceneGame.Build);
+        SceneManager.Register(SceneGamePianoMagic.Name, SceneGamePianoMagic.Build);
         SceneManager.Register(SceneResult.Name, SceneResult.Build);
     }
 }
