@@ -32,7 +32,9 @@ public static class PlayVerb
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Draw off screen, save the frame reached after --frames to this PNG and stop", HelpName = "PATH" };
         var frames = new Option<int>("--frames") { Description = "Frames before the screenshot", HelpName = "N", DefaultValueFactory = _ => 300 };
 
-        var command = new Command("play", "Play one song") { song, mode, autoplay, headless, rounds, report, screenshot, frames };
+        var fromHome = new Option<bool>("--from-home") { Description = "Start at the loading screen and choose the song on the home screen, as a player does (with --headless)" };
+
+        var command = new Command("play", "Play one song") { song, mode, autoplay, headless, rounds, report, screenshot, frames, fromHome };
         command.SetAction(r =>
         {
             CommonOptions.Prepare(r, consoleInfo: !r.GetValue(headless));
@@ -40,6 +42,7 @@ public static class PlayVerb
             {
                 var options = new PlayOptions(r.GetValue(song)!, r.GetValue(mode)!, r.GetValue(autoplay), r.GetValue(rounds), r.GetValue(report)?.FullName,
                     r.GetValue(screenshot)?.FullName, r.GetValue(frames));
+                if (r.GetValue(fromHome)) return RunFromHome(options, r.GetValue(headless));
                 return r.GetValue(headless) ? RunHeadless(options) : RunWindow(options);
             }
             finally
@@ -96,6 +99,17 @@ public static class PlayVerb
         return Finish(session, o);
     }
 
+    private static int RunFromHome(PlayOptions o, bool headless)
+    {
+        if (!headless)
+        {
+            Console.Error.WriteLine("--from-home runs with --headless; without it, just start the game and pick the song.");
+            return 2;
+        }
+        var json = PlayFromHome.Run(o.SongId, o.GameMode, o.Mode, o.AutoPlay, o.Rounds, MaxHeadlessFrames);
+        return json is null ? 1 : Write(json, o);
+    }
+
     private static int RunWindow(PlayOptions o)
     {
         Choose(o);
@@ -114,7 +128,11 @@ public static class PlayVerb
 
     private static int Finish(PlaySession session, PlayOptions o)
     {
-        var json = session.ReportJson();
+        return Write(session.ReportJson(), o);
+    }
+
+    private static int Write(string json, PlayOptions o)
+    {
         if (o.ReportPath is null)
         {
             Console.WriteLine(json);

@@ -95,7 +95,10 @@ public static class HomeIcons
         float a = Mathf.Clamp01((0.48f - d) * Size + 0.5f);
         if (d < 0.07f) return 0;
         if (d < 0.2f) return a;
-        float groove = MathF.Abs(MathF.Sin(d * 70)) < 0.2f ? 0.55f : 1;
+        // Three soft grooves, wide enough not to shimmer when the disc turns.
+        float groove = 1;
+        foreach (float r in (ReadOnlySpan<float>)[0.27f, 0.34f, 0.41f])
+            groove = MathF.Min(groove, 0.6f + 0.4f * Mathf.Clamp01(MathF.Abs(d - r) * Size / 1.2f));
         return a * groove;
     });
 

@@ -286,9 +286,9 @@ public static class SongCellPrefabs
         UiBuild.TopRow(best.rectTransform, 598, 40, 44);
 
         var play = UiBuild.Button(root, "ButtonPlay", "PLAY", UiButtonKind.Primary, 96, UiStyle.PlayIcon);
-        UiBuild.Place(play.rectTransform, new Vector2(0.5f, 0), new Vector2(-40, 58), new Vector2(330, 96), new Vector2(0.5f, 0));
+        UiBuild.Place(play.rectTransform, new Vector2(0.5f, 0), new Vector2(-62, 58), new Vector2(300, 96), new Vector2(0.5f, 0));
         var preview = UiBuild.Button(root, "ButtonPreview", "Try", UiButtonKind.Secondary, 96);
-        UiBuild.Place(preview.rectTransform, new Vector2(0.5f, 0), new Vector2(165, 58), new Vector2(110, 96), new Vector2(0.5f, 0));
+        UiBuild.Place(preview.rectTransform, new Vector2(0.5f, 0), new Vector2(160, 58), new Vector2(120, 96), new Vector2(0.5f, 0));
         var heart = Heart(root, new Vector2(1, 1), new Vector2(-66, -66), 48, out var fav);
 
         var cell = root.gameObject.AddComponent<SongUI>();

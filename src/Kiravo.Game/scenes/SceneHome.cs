@@ -141,8 +141,11 @@ public static class SceneHome
 
         var mode = UiBuild.Image(header, "GameModeButton", UiStyle.Surface, UiStyle.Circle, raycast: true);
         UiBuild.Place(mode.rectTransform, new Vector2(1, 0.5f), new Vector2(-Side - 232, 0), new Vector2(64, 64), new Vector2(1, 0.5f));
-        var modeIcon = UiBuild.Image(mode.transform, "Icon", UiStyle.TextPrimary, UiStyle.Rounded(UiStyle.RadiusSmall));
-        UiBuild.Stretch(modeIcon.rectTransform, 20);
+        // The two modes side by side: a square tile and a circle.
+        var square = UiBuild.Image(mode.transform, "Square", UiStyle.TextPrimary, UiStyle.Rounded(4));
+        UiBuild.Place(square.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-9, 0), new Vector2(16, 24), new Vector2(0.5f, 0.5f));
+        var circle = UiBuild.Image(mode.transform, "Circle", Color.FromRgb(178, 120, 255), UiStyle.Circle);
+        UiBuild.Place(circle.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
         var modeButton = mode.gameObject.AddComponent<Button>();
         modeButton.targetGraphic = mode;
         modeButton.colors = UiStyle.ButtonColors;
