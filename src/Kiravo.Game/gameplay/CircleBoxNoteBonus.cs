@@ -68,7 +68,7 @@ public class CircleBoxNoteBonus : BoxBase
             var icon = tBonusMusicIcon;
             icon.gameObject.SetActive(true);
             DOTween.Kill(icon);
-            icon.DOMove(gameController.GetCoinCounterWorldPosition(), TIME_FLY_TO_COUNTER).SetEase(Ease.InOutSine).OnComplete(iconArrived ??= IconArrived);
+            Fx.Move(icon, gameController.GetCoinCounterWorldPosition(), TIME_FLY_TO_COUNTER, iconArrived ??= IconArrived, Ease.InOutSine);
         }
         isMoving = true;
         if (circle1 is not null) Fx.Fade(circle1, circle1.color.a, 0, TIME_ANIM_FADE);

@@ -12,7 +12,7 @@ namespace Kiravo.Gameplay;
 /// </summary>
 public sealed class CircleBoxNoteEffects : Behaviour
 {
-    private enum Kind : byte { Scale, Alpha, LocalY, TextAlpha, Call }
+    private enum Kind : byte { Scale, Alpha, LocalY, TextAlpha, Call, Move }
 
     private struct Track
     {
@@ -20,6 +20,7 @@ public sealed class CircleBoxNoteEffects : Behaviour
         public object? Target;
         public Action? Callback;
         public float From, To, Delay, Duration, Elapsed;
+        public Vector3 FromPosition, ToPosition;
         public Ease Ease;
         public bool Active;
     }
@@ -40,6 +41,19 @@ public sealed class CircleBoxNoteEffects : Behaviour
 
     public void FadeText(TextMesh text, float from, float to, float duration, float delay = 0) =>
         Add(Kind.TextAlpha, text, null, from, to, duration, delay, Ease.OutQuad);
+
+    /// <summary>Moves a transform in world space from where it is, then calls back (pass a delegate made once).</summary>
+    public void Move(Transform t, Vector3 to, float duration, Action? done, Ease ease = Ease.OutQuad)
+    {
+        Add(Kind.Move, t, done, 0, 1, duration, 0, ease);
+        for (int i = 0; i < highest; i++)
+        {
+            ref var track = ref tracks[i];
+            if (!track.Active || track.Kind != Kind.Move || !ReferenceEquals(track.Target, t)) continue;
+            track.FromPosition = t.position;
+            track.ToPosition = to;
+        }
+    }
 
     /// <summary>Calls back once after <paramref name="delay"/> seconds; pass a delegate made once.</summary>
     public void Call(Action callback, float delay) => Add(Kind.Call, null, callback, 0, 0, 0, delay, Ease.Linear);
@@ -89,7 +103,7 @@ public sealed class CircleBoxNoteEffects : Behaviour
             Kind = kind, Target = target, Callback = callback, From = from, To = to,
             Delay = delay, Duration = duration, Elapsed = 0, Ease = ease, Active = true,
         };
-        if (delay <= 0 && kind != Kind.Call) Apply(ref tracks[slot], 0);
+        if (delay <= 0 && kind != Kind.Call && kind != Kind.Move) Apply(ref tracks[slot], 0);
     }
 
     protected override void Update() => Advance(Time.deltaTime);
@@ -119,7 +133,11 @@ public sealed class CircleBoxNoteEffects : Behaviour
             else t.Elapsed += dt;
             float k = t.Duration <= 0 ? 1 : Math.Clamp(t.Elapsed / t.Duration, 0, 1);
             Apply(ref t, k);
-            if (k >= 1) t.Active = false;
+            if (k >= 1)
+            {
+                t.Active = false;
+                if (t.Kind == Kind.Move) t.Callback?.Invoke();
+            }
             else top = i + 1;
         }
         // A callback may have added tracks above the last live one.
@@ -151,6 +169,12 @@ public sealed class CircleBoxNoteEffects : Behaviour
                 var tr = (Transform)t.Target!;
                 var p = tr.localPosition;
                 tr.localPosition = new Vector3(p.X, v, p.Z);
+                break;
+            }
+            case Kind.Move:
+            {
+                var tr = (Transform)t.Target!;
+                tr.position = Vector3.Lerp(t.FromPosition, t.ToPosition, EaseFunctions.Evaluate(t.Ease, k));
                 break;
             }
             case Kind.TextAlpha:
