@@ -377,8 +377,15 @@ public sealed class ListSongController : Behaviour, IRecyclingListDataSource
         songRequestButton?.gameObject.SetActive(result.Count == 0);
     }
 
-    /// <summary>Lower case without Vietnamese accents, so "duong" finds "Đường".</summary>
-    public static string Fold(string text) => StringUtils.ConvertStringToUnUnicode(text ?? "").ToLowerInvariant();
+    /// <summary>Lower case without accents (Vietnamese and others), so "duong" finds "Đường" and "fur" finds "Für".</summary>
+    public static string Fold(string text)
+    {
+        var decomposed = StringUtils.ConvertStringToUnUnicode(text ?? "").ToLowerInvariant().Normalize(System.Text.NormalizationForm.FormD);
+        var sb = new System.Text.StringBuilder(decomposed.Length);
+        foreach (char c in decomposed)
+            if (System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.NonSpacingMark) sb.Append(c);
+        return sb.ToString();
+    }
 
     private void OpenFavoriteSingers() => favoriteSingerController?.Show(null);
 

@@ -31,6 +31,7 @@ public sealed class SongUILock : SongUI
         if (song.canUnlock)
         {
             Bind(buttonUnlockByWatchAds, OnButtonUnlockByWatchAdsClick);
+            Bind(buttonUnlockByCoin, OnButtonUnlockByCoinClick);
             buttonUnlockByCoin?.gameObject.SetActive(true);
         }
         else
