@@ -36,9 +36,6 @@ public sealed class LoadingMainController : SceneControllerBase
     /// <summary>Activation of the home scene is held until the backend login has ended.</summary>
     public bool isHoldingActivation { get; private set; }
 
-    /// <summary>Set up before the ad manager starts; the ad manager's own start-up, when it has one.</summary>
-    public static Action? AdsInit { get; set; }
-
     protected override void SceneStart()
     {
         base.SceneStart();
@@ -69,7 +66,7 @@ public sealed class LoadingMainController : SceneControllerBase
         }
         UserLocalData.Instance.CountNumberTimePlayGame();
         GameThemeService.Instance?.LoadGameTheme();
-        AdsInit?.Invoke();
+        AdsManager.Instance.Init();
         Analytics.Initialize();
     }
 
