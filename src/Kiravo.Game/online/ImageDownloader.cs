@@ -17,6 +17,9 @@ public partial class ImageDownloader
     /// <summary>While false, finished downloads wait before writing; the game scene clears it during play.</summary>
     public static bool canSaveToDisc = true;
 
+    // A game scene turns saving off until it is destroyed; a fresh run starts with it on.
+    static ImageDownloader() => Kiravo.Platform.Core.Engine.RegisterReset(static () => canSaveToDisc = true);
+
     /// <summary>The full path of a name inside the data folder, or false (logged) for a name that would leave it.</summary>
     public static bool TryGetPath(string? name, out string fullPath)
     {
