@@ -74,40 +74,73 @@ public static class DefaultTheme
         return visual;
     }
 
-    public static readonly Prefab ShortTile = new("default/noteSingle", () =>
+    public static readonly Prefab ShortTile = new("default/noteSingle", () => BuildShort(ThemeTileLook.Default));
+
+    /// <summary>The five square tile templates drawn with another theme's look.</summary>
+    public static (Prefab Single, Prefab Long, Prefab Bonus, Prefab Start, Prefab Fail) Templates(ThemeTileLook look)
+    {
+        var dot = new Prefab(look.Id + "/dot", () => BuildDot(look));
+        return (new Prefab(look.Id + "/noteSingle", () => BuildShort(look)),
+            new Prefab(look.Id + "/noteLong", () => BuildLong(look, dot)),
+            new Prefab(look.Id + "/noteBonus", () => BuildBonus(look)),
+            new Prefab(look.Id + "/noteStart", () => BuildStart(look)),
+            new Prefab(look.Id + "/noteFail", () => BuildFail(look)));
+    }
+
+    private static GameObject BuildShort(ThemeTileLook look)
     {
         var go = new GameObject("NoteShort");
         var box = go.AddComponent<BoxNoteShort>();
-        var key = Key(go, box, TileArt.ShortTile());
+        var key = Key(go, box, look.ShortKey());
+        // The player's own icon on a custom theme; shown by the tile only when the theme has one.
+        var iconHolder = new GameObject("CustomIcon");
+        iconHolder.transform.SetParent(go.transform, false);
+        iconHolder.transform.localScale = new Vector3(1 / 1.54f, 1 / 2.7f, 1);
+        var icon = Renderer(iconHolder, "Icon", Shapes.Circle(8), TileOrder + 1);
+        icon.transform.localPosition = new Vector3(0, 1.35f, 0);
+        icon.gameObject.AddComponent<ThemesIconFit>().size = 1.1f;
+        iconHolder.SetActive(false);
+        box.customIcon = icon;
+        if (look.Icon is not null)
+        {
+            // The theme's icon for the choosers; never drawn in play.
+            var fade = Renderer(go, "IconFade", look.Icon(), TileOrder);
+            fade.gameObject.SetActive(false);
+        }
         TileAnimations.AddShort(go, key.body!);
         return go;
-    });
+    }
 
-    public static readonly Prefab StartTile = new("default/noteStart", () =>
+    public static readonly Prefab StartTile = new("default/noteStart", () => BuildStart(ThemeTileLook.Default));
+
+    private static GameObject BuildStart(ThemeTileLook look)
     {
         var go = new GameObject("NoteStart");
         var box = go.AddComponent<BoxNoteStart>();
-        var key = Key(go, box, TileArt.StartTile(), followSize: false);
+        var key = Key(go, box, look.StartKey(), followSize: false);
         var label = new GameObject("Label");
         label.transform.SetParent(key.transform, false);
         label.transform.localPosition = new Vector3(0, 1.35f, 0);
         var text = label.AddComponent<TextMesh>();
         text.text = "Start";
+        text.color = look.StartLabel;
         text.characterSize = 0.42f;
         text.sortingLayerOrder = SortingLayer.GetLayerValueFromName("Game");
         text.sortingOrder = TileOrder + 2;
         TileAnimations.AddStart(go, key.body!);
         return go;
-    });
+    }
 
-    public static readonly Prefab FailMarker = new("default/noteFail", () =>
+    public static readonly Prefab FailMarker = new("default/noteFail", () => BuildFail(ThemeTileLook.Default));
+
+    private static GameObject BuildFail(ThemeTileLook look)
     {
         var go = new GameObject("NoteFail");
         go.AddComponent<BoxNoteSelectFail>();
         var holder = new GameObject("Marker");
         holder.transform.SetParent(go.transform, false);
         var sr = holder.AddComponent<SpriteRenderer>();
-        sr.sprite = TileArt.FailTile();
+        sr.sprite = look.FailMarker();
         sr.drawMode = SpriteDrawMode.Sliced;
         sr.sortingLayerName = "Game";
         sr.sortingOrder = TileOrder + 5;
@@ -116,9 +149,11 @@ public static class DefaultTheme
         go.transform.localScale = BoxNoteShort.DrawnScale;
         TileAnimations.AddFail(go, sr);
         return go;
-    });
+    }
 
-    public static readonly Prefab BonusTile = new("default/noteBonus", () =>
+    public static readonly Prefab BonusTile = new("default/noteBonus", () => BuildBonus(ThemeTileLook.Default));
+
+    private static GameObject BuildBonus(ThemeTileLook look)
     {
         var go = new GameObject("NoteBonus");
         var box = go.AddComponent<BoxNoteBonus>();
@@ -126,30 +161,34 @@ public static class DefaultTheme
         var holder = new GameObject("CoinHolder");
         holder.transform.SetParent(go.transform, false);
         holder.transform.localScale = new Vector3(1 / 1.54f, 1 / 2.7f, 1);
-        var coin = Renderer(holder, "Coin", TileArt.Coin(), TileOrder);
+        var coin = Renderer(holder, "Coin", look.Coin(), TileOrder);
         coin.transform.localPosition = new Vector3(0, 1.35f, 0);
         coin.transform.localScale = new Vector3(1.3f, 1.3f, 1);
-        var icon = Renderer(holder, "MusicIcon", TileArt.MusicNote(), TileOrder + 1, Color.FromRgb(120, 70, 10));
+        var icon = Renderer(holder, "MusicIcon", TileArt.MusicNote(), TileOrder + 1, look.CoinIcon);
         icon.transform.localPosition = new Vector3(0, 1.35f, 0);
         icon.transform.localScale = new Vector3(0.7f, 0.7f, 1);
         box.tBonusMusicIcon = icon.transform;
         TileAnimations.AddBonus(go, coin, icon);
         return go;
-    });
+    }
 
-    public static readonly Prefab Dot = new("default/dot", () =>
+    public static readonly Prefab Dot = new("default/dot", () => BuildDot(ThemeTileLook.Default));
+
+    private static GameObject BuildDot(ThemeTileLook look)
     {
         var go = new GameObject("Dot");
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Shapes.Circle(48);
-        sr.color = Color.FromRgb(150, 215, 255);
+        sr.color = look.Dot;
         sr.sortingLayerName = "Game";
         sr.sortingOrder = TileOrder + 3;
         go.transform.localScale = new Vector3(0.22f, 0.22f, 1);
         return go;
-    });
+    }
 
-    public static readonly Prefab LongTile = new("default/noteLong", () =>
+    public static readonly Prefab LongTile = new("default/noteLong", () => BuildLong(ThemeTileLook.Default, Dot));
+
+    private static GameObject BuildLong(ThemeTileLook look, Prefab dot)
     {
         var go = new GameObject("NoteLong");
         var box = go.AddComponent<BoxNoteLong>();
@@ -157,11 +196,11 @@ public static class DefaultTheme
         var back = new GameObject("Back");
         back.transform.SetParent(go.transform, false);
         back.transform.localScale = new Vector3(1, 0.5f, 1);
-        var body = Renderer(back, "Body", TileArt.LongBody(), TileOrder);
+        var body = Renderer(back, "Body", look.LongBody(), TileOrder);
         body.drawMode = SpriteDrawMode.Sliced;
         body.size = new Vector2(1.48f, 2 * GameController.DEFAULT_BOX_SIZE);
         body.transform.localPosition = new Vector3(0, 0.06f, 0);
-        var fill = Renderer(back, "Fill", TileArt.LongFill(), TileOrder + 1);
+        var fill = Renderer(back, "Fill", look.LongFill(), TileOrder + 1);
         fill.drawMode = SpriteDrawMode.Sliced;
         fill.size = new Vector2(1.48f, 2);
         fill.transform.localPosition = new Vector3(0, 0.06f, 0);
@@ -170,7 +209,7 @@ public static class DefaultTheme
         var line = new GameObject("Line");
         line.transform.SetParent(go.transform, false);
         line.transform.localPosition = new Vector3(0, 1.15f, 0);
-        var stroke = Renderer(line, "Stroke", TileArt.Line(), TileOrder + 2, Color.FromRgb(110, 170, 255).WithAlpha(0.85f));
+        var stroke = Renderer(line, "Stroke", TileArt.Line(), TileOrder + 2, look.Line);
         // The line object is scaled (1.54, height) by the tile; the stroke keeps itself thin.
         stroke.transform.localScale = new Vector3(LineWidth / 1.54f, 1, 1);
 
@@ -185,11 +224,11 @@ public static class DefaultTheme
         box.selectedObj = fill;
         box.lineObj = line;
         box.overlayObj = overlay;
-        box.dotObjBase = Dot;
+        box.dotObjBase = dot;
         box.dotStartTransform = dotStart.transform;
         TileAnimations.AddLong(go, body);
         return go;
-    });
+    }
 
     /// <summary>The long tile's guide line: 1 unit wide texture squeezed to a thin stroke.</summary>
     internal const float LineWidth = 0.06f;

@@ -13,7 +13,8 @@ public static class GameScenes
         SceneManager.Register(EngineDemo.Name, EngineDemo.Build);
         SceneManager.Register("UiGallery", UiGallery.Build);
         Prefabs.UiPrefabs.Register();
-        Prefabs.DefaultTheme.Register();
+        Prefabs.ThemesContent.Register();
+        Prefabs.SelectUiScene.Register();
         SceneManager.Register(SceneGame.Name, SceneGame.Build);
         SceneManager.Register(SceneGamePianoMagic.Name, SceneGamePianoMagic.Build);
         SceneManager.Register(SceneResult.Name, SceneResult.Build);

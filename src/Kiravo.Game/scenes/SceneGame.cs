@@ -113,6 +113,7 @@ public static class SceneGame
         play.effectStar = Ambient.Sparkles();
         play.timeWaitNextBox = 4f;
         dress?.Invoke(board);
+        SelectUiPrefabs.BuildGamePanel(hud.Canvas.transform, play);
 
         var driverGo = new GameObject("GameMainController");
         driverGo.SetActive(false);
