@@ -34,7 +34,6 @@ public static class AdCardPrefab
         UiBuild.Stretch(ring.rectTransform, 18);
         var note = UiBuild.Image(disc.transform, "Note", UiStyle.TextPrimary, TileArt.MusicNote());
         UiBuild.Stretch(note.rectTransform, 70);
-        disc.gameObject.AddComponent<Shell.RotationLoop>().timePerLoop = 6f;
 
         card.headlineText = UiBuild.Label(root, "Headline", "", UiStyle.FontBody, UiStyle.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
         UiBuild.Place(card.headlineText.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(580, 44), new Vector2(0.5f, 0.5f));
