@@ -87,7 +87,7 @@ public class CircleBoxNoteLong : BoxBase
         base.Start();
         circle1Back ??= circle1;
         circle1Custom ??= circle1;
-        arrowSprite ??= arrow?.GetComponentInChildren<SpriteRenderer>();
+        arrowSprite ??= arrow?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
     }
 
     /// <summary>What remains of the trail's body.</summary>

@@ -15,7 +15,7 @@ public static class CircleArt
     /// <summary>World width of the round pictures: at the circles' resting scale 0.55 an orb is 1.2 wide.</summary>
     public const float OrbUnits = 2.2f;
     /// <summary>Width of the long circle's trail.</summary>
-    public const float TrailUnits = 0.5f;
+    public const float TrailUnits = 0.46f;
 
     private const int OrbPixels = 192;
     private const float OrbPpu = OrbPixels / OrbUnits;
@@ -81,8 +81,8 @@ public static class CircleArt
         const float rim = 0.8f;
         if (r > 1) return Color.clear;
         float body = r < rim ? 1 : 0;
-        float fill = 0.30f + 0.42f * (r / rim) * (r / rim);
-        float light = 0.62f + 0.38f * Smooth(0.3f, rim, r);
+        float fill = 0.36f + 0.44f * (r / rim) * (r / rim);
+        float light = 0.74f + 0.26f * Smooth(0.3f, rim, r);
         // A crescent of light at the upper left of the glass.
         float hx = dx + 0.28f, hy = dy - 0.34f;
         float highlight = Mathf.Clamp01(1 - MathF.Sqrt(hx * hx + hy * hy * 1.8f) / 0.34f) * 0.75f;
@@ -114,8 +114,8 @@ public static class CircleArt
     /// <summary>A thin ring of light with a faint glow inside: resting ring and hit pulses.</summary>
     public static Sprite Ring() => Round("ring", OrbPixels, OrbPpu, (r, _, _) =>
     {
-        float line = Band(r, 0.9f, 0.06f);
-        float glow = Band(r, 0.84f, 0.16f) * 0.35f;
+        float line = Band(r, 0.9f, 0.045f);
+        float glow = Band(r, 0.86f, 0.12f) * 0.22f;
         return new Color(1, 1, 1, MathF.Max(line, glow));
     });
 
@@ -128,13 +128,13 @@ public static class CircleArt
         new Color(1, 1, 1, MathF.Max(Smooth(0.5f, 0.42f, r), MathF.Pow(Mathf.Clamp01(1 - r), 2) * 0.6f)));
 
     /// <summary>An upward chevron, the sign to keep holding.</summary>
-    public static Sprite Arrow() => Round("arrow", 64, 64 / 0.5f, (r, dx, dy) =>
+    public static Sprite Arrow() => Round("arrow", 64, 64 / 0.62f, (r, dx, dy) =>
     {
         // Two strokes meeting at the top: distance to the lines y = 0.35 − |x| · 0.9, for |x| < 0.62.
         float ax = MathF.Abs(dx);
         if (ax > 0.66f) return Color.clear;
         float d = MathF.Abs(dy - (0.32f - ax * 0.9f)) / MathF.Sqrt(1 + 0.81f);
-        float a = Smooth(0.16f, 0.1f, d);
+        float a = Smooth(0.2f, 0.13f, d);
         a *= Smooth(0.66f, 0.56f, ax);
         return new Color(1, 1, 1, a);
     });
@@ -149,8 +149,9 @@ public static class CircleArt
             for (int x = 0; x < w; x++)
             {
                 float u = MathF.Abs((x + 0.5f) / w * 2 - 1);
-                float edge = Band(u, 0.86f, 0.1f);
-                float a = MathF.Max(Smooth(1, 0.8f, u) * (0.55f + 0.25f * (1 - u)), edge);
+                // A faint beam with glowing edges: bright at its rims, clear in between.
+                float edge = Band(u, 0.8f, 0.12f);
+                float a = MathF.Max(Smooth(1, 0.75f, u) * (0.3f + 0.25f * (1 - u)), edge * 0.9f);
                 tex.SetPixel(x, y, new Color(1, 1, 1, a));
             }
         tex.Apply();
@@ -189,8 +190,8 @@ public static class CircleArt
                 float cy = h - rad;        // centre of the round end
                 float dist = py <= cy ? MathF.Abs(px) : MathF.Sqrt(px * px + (py - cy) * (py - cy));
                 float u = dist / rad;
-                float body = Smooth(1, 0.8f, u) * (0.55f + 0.25f * (1 - u));
-                float crown = Band(u, 0.86f, 0.1f);
+                float body = Smooth(1, 0.75f, u) * (0.3f + 0.25f * (1 - u));
+                float crown = Band(u, 0.8f, 0.12f) * 0.9f;
                 float a = MathF.Max(body, crown);
                 tex.SetPixel(x, y, new Color(1, 1, 1, a));
             }

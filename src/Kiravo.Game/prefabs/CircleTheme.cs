@@ -18,13 +18,13 @@ public static class CircleTheme
     private const int Order = DefaultTheme.TileOrder;
 
     public static readonly Color ShortColor = Color.FromRgb(110, 222, 255);
-    public static readonly Color ShortRingColor = new(0.85f, 0.97f, 1f, 0.9f);
+    public static readonly Color ShortRingColor = new(0.7f, 0.94f, 1f, 0.85f);
     public static readonly Color LongColor = Color.FromRgb(255, 128, 214);
-    public static readonly Color LongCoreColor = Color.FromRgb(255, 232, 250);
-    public static readonly Color LongRingColor = new(1f, 0.78f, 0.95f, 0.95f);
+    public static readonly Color LongCoreColor = Color.FromRgb(255, 84, 196);
+    public static readonly Color LongRingColor = new(1f, 0.7f, 0.92f, 0.85f);
     public static readonly Color LongOuterRingColor = new(1f, 0.9f, 0.98f, 0.9f);
-    public static readonly Color TrailColor = new(1f, 0.42f, 0.84f, 0.42f);
-    public static readonly Color TrailCapColor = new(1f, 0.6f, 0.9f, 0.8f);
+    public static readonly Color TrailColor = new(1f, 0.45f, 0.85f, 0.75f);
+    public static readonly Color TrailCapColor = new(1f, 0.55f, 0.9f, 0.85f);
     public static readonly Color TrailLineColor = new(1f, 0.93f, 0.98f, 0.95f);
     public static readonly Color StartColor = Color.FromRgb(96, 176, 255);
 

@@ -32,10 +32,10 @@ public static class SceneGamePianoMagic
             var ring = new GameObject("Target" + i);
             ring.transform.SetParent(root.transform, false);
             ring.transform.localPosition = new Vector3(board.Lanes[i].localPosition.X, 0, 0);
-            ring.transform.localScale = new Vector3(0.62f, 0.62f, 1);
+            ring.transform.localScale = new Vector3(0.56f, 0.56f, 1);
             var sr = ring.AddComponent<SpriteRenderer>();
             sr.sprite = CircleArt.Ring();
-            sr.color = new Color(0.8f, 0.92f, 1f, 0.22f);
+            sr.color = new Color(0.8f, 0.92f, 1f, 0.14f);
             sr.sortingLayerName = "Default";
             sr.sortingOrder = 6;
         }

@@ -109,6 +109,7 @@ public class CirclePlayTests
         // The trail's body is the height less the head circle and the cap: 8 − 1.2 − 0.48.
         Assert.Equal(6.32f, tile.TrailHeight, 3);
         Assert.Equal(tile.TrailHeight, tile.GetBoxSizeY());
+        Assert.NotNull(tile.arrowSprite); // found under the hidden arrow when the tile starts
 
         float? heldAt = null;
         bool heldInPlace = true;
