@@ -13,6 +13,7 @@ Action<string?>[] benches =
     UiBench.Run,
     AudioBench.Run,
     PlayBench.Run,
+    CirclePlayBench.Run,
 ];
 foreach (var run in benches) run(filter);
 return 0;
