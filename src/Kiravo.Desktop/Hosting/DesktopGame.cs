@@ -72,6 +72,7 @@ internal sealed class DesktopGame : Game
         renderer = new DrawListRenderer(GraphicsDevice, fonts, layout);
         presenter = new SpriteBatch(GraphicsDevice);
         ScreenCapture.Capturer = new FrameCapture(() => frame);
+        Kiravo.Platform.Services.GalleryPicker.Current = new Gallery.DesktopGalleryPicker();
         input = new InputBridge(Window);
         input.FullScreenToggled += () => EngineScreen.fullScreen = !EngineScreen.fullScreen;
         Activated += (_, _) => Application.SetFocus(true);
