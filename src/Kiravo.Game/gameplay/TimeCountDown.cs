@@ -68,7 +68,8 @@ public sealed class TimeCountDown : Behaviour
     {
         if (!_isUpdateText || text is null) return;
         int n = (int)MathF.Ceiling(time - 1e-4f);
-        text.text = prefixTxt + (isTimeFormat ? CommonFunction.getTimeFromSecond(n) : ScoreTexts.Number(n)) + endTxt;
+        string number = isTimeFormat ? CommonFunction.getTimeFromSecond(n) : ScoreTexts.Number(n);
+        text.text = prefixTxt.Length == 0 && endTxt.Length == 0 ? number : prefixTxt + number + endTxt;
     }
 
     public void setText(string value)
