@@ -335,7 +335,7 @@ public static class SelectUiPrefabs
         root.pivot = new Vector2(0.5f, 1);
         root.anchoredPosition = new Vector2(0, -252);
         root.sizeDelta = new Vector2(-36, 372);
-        var card = UiBuild.Card(root, "Card", UiStyle.Surface.WithAlpha(0.82f), UiStyle.RadiusLarge);
+        var card = UiBuild.Card(root, "Card", UiStyle.Surface.WithAlpha(0.92f), UiStyle.RadiusLarge);
         UiBuild.Stretch(card);
 
         var themeLabel = UiBuild.Label(root, "ThemeLabel", "Theme", UiStyle.FontCaption, UiStyle.TextSecondary, TextAnchor.MiddleLeft, FontStyle.Bold);

@@ -166,8 +166,9 @@ public static partial class ThemeArt
                 float colU = (x - W / 2) * z / 18f;
                 float colPx = MathF.Abs(colU - MathF.Round(colU)) / (z / 18f);
                 float colLine = Math.Clamp(1.4f - colPx, 0, 1);
-                float fade = Smooth(0, 40, d);
-                float line = MathF.Max(rowLine * fade, colLine);
+                // Rows closer than a few pixels near the horizon would shimmer; they fade into the glow instead.
+                float fade = Smooth(12, 90, d);
+                float line = MathF.Max(rowLine * fade, colLine * Smooth(0, 30, d));
                 c = Add(c, Mix(grid, grid2, d / (H - horizon)), line * (0.75f + 0.1f * stage));
                 c = Add(c, grid, MathF.Exp(-d / 24f) * 0.6f);
             }

@@ -16,6 +16,7 @@ public static class ThemesContent
     public const string NeonGridId = "neon-grid";
 
     private static readonly Action<GameThemesConfig> Provider = Fill;
+    private static readonly Action<GameThemesConfig> CircleProvider = ThemesCircles.Fill;
 
     private static readonly Dictionary<string, string> Names = new(StringComparer.Ordinal)
     {
@@ -89,11 +90,13 @@ public static class ThemesContent
     private static readonly Dictionary<string, (Prefab Single, Prefab Long, Prefab Bonus, Prefab Start, Prefab Fail)> Square =
         Themes.ToDictionary(t => t.Look.Id, t => DefaultTheme.Templates(t.Look), StringComparer.Ordinal);
 
-    /// <summary>Adds the built-in themes (the default one first) to the game's catalogue.</summary>
+    /// <summary>Adds the built-in themes (the default one first) to the square and the circle catalogues.</summary>
     public static void Register()
     {
         DefaultTheme.Register();
         GameThemesConfig.RegisterContent(Provider);
+        CircleTheme.Register();
+        CircleThemeCatalogue.RegisterContent(CircleProvider);
     }
 
     /// <summary>The name the player sees for a theme or background id; a custom item is "My picture".</summary>

@@ -204,5 +204,14 @@ public class SelectUIPopupTests
             var bg = config.GetBgModelByID(theme.id);
             Assert.True(bg is { IsSelectable: true } && bg.bgsSprite.All(s => s is not null), theme.id);
         }
+        var circles = CircleThemeCatalogue.Config;
+        foreach (var theme in config.gameThemesConfig)
+        {
+            var circle = circles.GetGameThemeModelByID(theme.id);
+            Assert.Equal(theme.id, circle.id);
+            var go = circle.noteSingle!.Instantiate();
+            Assert.NotNull(go.GetComponent<Kiravo.Gameplay.CircleBoxNoteShort>());
+            EngineObject.DestroyImmediate(go);
+        }
     }
 }
