@@ -76,7 +76,8 @@ public static class SceneHome
         var popups = UiBuild.Stretch(UiBuild.Node("Popups", root));
         var manager = popups.gameObject.AddComponent<PopupWindowManager>();
         manager.popupWindownParentTransform = popups;
-        manager.popupWindowTemplateList = [.. HomePrefabs.Popups];
+        manager.popupWindowTemplateList = [.. HomePrefabs.Popups, SelectUiPrefabs.Popup];
+        HomeMainController.themePopupOpener ??= static h => Themes.SelectUIPopup.Open(h.popupWindowManager);
         home.popupWindowManager = manager;
         singers.popupProvider = () => manager.Get<SelectFavoriteSingerPopup>();
         UiBuild.Stretch(UiBuild.Node("ToastHolder", root)).gameObject.AddComponent<ToastHolder>();
@@ -119,7 +120,7 @@ public static class SceneHome
         UiBuild.Place(logo.rectTransform, new Vector2(0, 0.5f), new Vector2(Side + 8, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
         var note = UiBuild.Image(logo.transform, "Note", Color.white, TileArt.MusicNote());
         UiBuild.Stretch(note.rectTransform, 16);
-        var title = UiBuild.Label(header, "Title", "Kiravo", UiStyle.FontTitle + 4, UiStyle.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var title = UiBuild.Label(header, "Title", "Kiravo", UiStyle.FontTitle, UiStyle.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         UiBuild.Place(title.rectTransform, new Vector2(0, 0.5f), new Vector2(Side + 96, 0), new Vector2(220, 60), new Vector2(0, 0.5f));
 
         var pill = UiBuild.Panel(header, "CoinPill", UiStyle.Surface, 30, raycast: false);
@@ -140,7 +141,7 @@ public static class SceneHome
         addButton.colors = UiStyle.ButtonColors;
 
         var mode = UiBuild.Image(header, "GameModeButton", UiStyle.Surface, UiStyle.Circle, raycast: true);
-        UiBuild.Place(mode.rectTransform, new Vector2(1, 0.5f), new Vector2(-Side - 232, 0), new Vector2(64, 64), new Vector2(1, 0.5f));
+        UiBuild.Place(mode.rectTransform, new Vector2(1, 0.5f), new Vector2(-Side - 226, 0), new Vector2(60, 60), new Vector2(1, 0.5f));
         // The two modes side by side: a square tile and a circle.
         var square = UiBuild.Image(mode.transform, "Square", UiStyle.TextPrimary, UiStyle.Rounded(4));
         UiBuild.Place(square.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(-9, 0), new Vector2(16, 24), new Vector2(0.5f, 0.5f));
@@ -156,6 +157,11 @@ public static class SceneHome
         var curve = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.12f, 1.3f), new Keyframe(0.35f, 1));
         clip.SetCurve("Coin", AnimatedProperty.LocalScaleX, curve).SetCurve("Coin", AnimatedProperty.LocalScaleY, curve);
         animator.AddState("ScoreAnimation", clip);
+
+        // The look chooser: themes and backgrounds, opened by its round button beside the mode button.
+        var look = SelectUiPrefabs.BuildSelectUIButton(header, 60);
+        UiBuild.Place(look.rectTransform, new Vector2(1, 0.5f), new Vector2(-Side - 296, 0), new Vector2(60, 60), new Vector2(1, 0.5f));
+        look.onClick.AddListener(home.OnClickButtonChangeUI);
 
         home.coinText = coins;
         home.coinAnimator = animator;

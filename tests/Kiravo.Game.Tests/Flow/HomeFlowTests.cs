@@ -39,6 +39,14 @@ public class HomeFlowTests
     }
 
     [Fact]
+    public void The_first_visit_opens_the_look_chooser_once()
+    {
+        using var w = new HomeWorld(lookChooserSeen: false);
+        Assert.NotNull(w.Popup<Kiravo.Themes.SelectUIPopup>());
+        Assert.False(UserLocalData.Instance.IsFirstTimeChooseTheme());
+    }
+
+    [Fact]
     public void The_back_key_asks_to_quit_and_a_second_press_closes_the_question()
     {
         using var w = new HomeWorld();

@@ -29,10 +29,12 @@ public sealed class HomeWorld : IDisposable
     public readonly List<string> Scenes = [];
     public ScriptedAds? Ads;
 
-    public HomeWorld(bool? adsFill = null, Action? setUp = null, bool open = true)
+    public HomeWorld(bool? adsFill = null, Action? setUp = null, bool open = true, bool lookChooserSeen = true)
     {
         Host = new HeadlessHost();
         GameScenes.RegisterAll();
+        // The first visit opens the look chooser; most tests start past it.
+        if (lookChooserSeen) UserLocalData.Instance.SetIsFirstTimeChooseTheme(1);
         if (adsFill is bool fill)
         {
             ScriptedAds.Fill = fill;
