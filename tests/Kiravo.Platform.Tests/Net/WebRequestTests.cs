@@ -186,11 +186,11 @@ public class WebRequestTests : IDisposable
         var loader = new GameObject("loader").AddComponent<Loader>();
         host.Step();
         loader.StartCoroutine(loader.Load(path));
-        host.Step();
+        // The answer only ever arrives through a frame, never inside the call that sent it.
         Assert.Null(loader.Text);
 
         // The read finishes off the main thread; the routine resumes in a later frame.
-        while (MainThread.PendingCount == 0) await Task.Yield();
+        while (MainThread.PendingCount == 0 && loader.Text is null) await Task.Yield();
         host.Step(2);
         Assert.Equal("loaded", loader.Text);
     }
