@@ -165,6 +165,7 @@ public static class HomePrefabs
         var avatar = UiBuild.Image(root, "Avatar", Color.white, UiStyle.Circle);
         UiBuild.Place(avatar.rectTransform, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(96, 96), new Vector2(0, 0.5f));
         var mark = UiBuild.Image(avatar.transform, "Note", UiStyle.Primary, TileArt.MusicNote());
+        mark.preserveAspect = true;
         UiBuild.Stretch(mark.rectTransform, 26);
         var name = UiBuild.Label(root, "Singer", "", UiStyle.FontBody, UiStyle.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         UiBuild.Stretch(name.rectTransform);

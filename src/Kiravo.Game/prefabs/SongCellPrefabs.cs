@@ -84,6 +84,7 @@ public static class SongCellPrefabs
         var disc = UiBuild.Image(parent, "Disc", tint, HomeIcons.Disc);
         UiBuild.Place(disc.rectTransform, anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
         var note = UiBuild.Image(disc.transform, "Note", Color.white, TileArt.MusicNote());
+        note.preserveAspect = true;
         UiBuild.Place(note.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.3f, size * 0.3f), new Vector2(0.5f, 0.5f));
         return disc;
     }

@@ -119,6 +119,7 @@ public static class SceneHome
         var logo = UiBuild.Image(header, "Logo", UiStyle.Primary, UiStyle.Rounded(UiStyle.RadiusMedium));
         UiBuild.Place(logo.rectTransform, new Vector2(0, 0.5f), new Vector2(Side + 8, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
         var note = UiBuild.Image(logo.transform, "Note", Color.white, TileArt.MusicNote());
+        note.preserveAspect = true;
         UiBuild.Stretch(note.rectTransform, 16);
         var title = UiBuild.Label(header, "Title", "Kiravo", UiStyle.FontTitle, UiStyle.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         UiBuild.Place(title.rectTransform, new Vector2(0, 0.5f), new Vector2(Side + 96, 0), new Vector2(220, 60), new Vector2(0, 0.5f));
