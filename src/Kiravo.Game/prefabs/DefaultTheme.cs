@@ -192,15 +192,19 @@ public static class DefaultTheme
     {
         var go = new GameObject("NoteLong");
         var box = go.AddComponent<BoxNoteLong>();
-        // The body is drawn at half scale in y, so its sliced size is twice the tile height.
+        // The body is drawn at half scale in y, so its sliced size is twice the tile height; Back is as
+        // wide as a tile (the miss marker takes its width from it) and Inner undoes that for the pictures.
         var back = new GameObject("Back");
         back.transform.SetParent(go.transform, false);
-        back.transform.localScale = new Vector3(1, 0.5f, 1);
-        var body = Renderer(back, "Body", look.LongBody(), TileOrder);
+        back.transform.localScale = new Vector3(1.54f, 0.5f, 1);
+        var inner = new GameObject("Inner");
+        inner.transform.SetParent(back.transform, false);
+        inner.transform.localScale = new Vector3(1 / 1.54f, 1, 1);
+        var body = Renderer(inner, "Body", look.LongBody(), TileOrder);
         body.drawMode = SpriteDrawMode.Sliced;
         body.size = new Vector2(1.48f, 2 * GameController.DEFAULT_BOX_SIZE);
         body.transform.localPosition = new Vector3(0, 0.06f, 0);
-        var fill = Renderer(back, "Fill", look.LongFill(), TileOrder + 1);
+        var fill = Renderer(inner, "Fill", look.LongFill(), TileOrder + 1);
         fill.drawMode = SpriteDrawMode.Sliced;
         fill.size = new Vector2(1.48f, 2);
         fill.transform.localPosition = new Vector3(0, 0.06f, 0);

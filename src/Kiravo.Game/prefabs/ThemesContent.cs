@@ -34,8 +34,8 @@ public static class ThemesContent
         {
             Id = GoldenAuraId,
             ShortKey = () => TileArt.Key("golden-short", Color.FromRgb(62, 36, 20), Color.FromRgb(14, 6, 4), Color.FromRgb(230, 160, 60)),
-            LongBody = () => TileArt.Key("golden-long", Color.FromRgb(54, 24, 16), Color.FromRgb(10, 4, 2), Color.FromRgb(255, 120, 40)),
-            LongFill = () => TileArt.Key("golden-fill", Color.FromRgb(255, 226, 120), Color.FromRgb(255, 140, 40), Color.FromRgb(255, 245, 200)),
+            LongBody = () => TileArt.Key("golden-long", Color.FromRgb(54, 24, 16), Color.FromRgb(10, 4, 2), Color.FromRgb(255, 120, 40), tall: 2),
+            LongFill = () => TileArt.Key("golden-fill", Color.FromRgb(255, 226, 120), Color.FromRgb(255, 140, 40), Color.FromRgb(255, 245, 200), tall: 2),
             StartKey = () => TileArt.Key("golden-start", Color.FromRgb(255, 180, 70), Color.FromRgb(220, 90, 20), Color.FromRgb(255, 230, 170)),
             FailMarker = TileArt.FailTile,
             Coin = () => ThemeArt.Coin("golden", Color.FromRgb(255, 236, 130), Color.FromRgb(240, 150, 30), Color.FromRgb(170, 90, 10), Color.FromRgb(255, 250, 200)),
@@ -47,8 +47,8 @@ public static class ThemesContent
         {
             Id = SakuraDuskId,
             ShortKey = () => TileArt.Key("sakura-short", Color.FromRgb(74, 38, 82), Color.FromRgb(22, 10, 30), Color.FromRgb(240, 150, 190)),
-            LongBody = () => TileArt.Key("sakura-long", Color.FromRgb(62, 30, 72), Color.FromRgb(18, 8, 26), Color.FromRgb(255, 140, 190)),
-            LongFill = () => TileArt.Key("sakura-fill", Color.FromRgb(255, 206, 228), Color.FromRgb(240, 120, 170), Color.FromRgb(255, 236, 246)),
+            LongBody = () => TileArt.Key("sakura-long", Color.FromRgb(62, 30, 72), Color.FromRgb(18, 8, 26), Color.FromRgb(255, 140, 190), tall: 2),
+            LongFill = () => TileArt.Key("sakura-fill", Color.FromRgb(255, 206, 228), Color.FromRgb(240, 120, 170), Color.FromRgb(255, 236, 246), tall: 2),
             StartKey = () => TileArt.Key("sakura-start", Color.FromRgb(255, 160, 200), Color.FromRgb(214, 84, 146), Color.FromRgb(255, 222, 236)),
             FailMarker = TileArt.FailTile,
             Coin = () => ThemeArt.Coin("sakura", Color.FromRgb(255, 218, 228), Color.FromRgb(230, 130, 160), Color.FromRgb(170, 70, 110), Color.FromRgb(255, 242, 246)),
@@ -61,8 +61,8 @@ public static class ThemesContent
         {
             Id = DeepTideId,
             ShortKey = () => TileArt.Key("tide-short", Color.FromRgb(24, 60, 88), Color.FromRgb(4, 14, 30), Color.FromRgb(90, 210, 230)),
-            LongBody = () => TileArt.Key("tide-long", Color.FromRgb(18, 48, 72), Color.FromRgb(2, 10, 24), Color.FromRgb(80, 200, 255)),
-            LongFill = () => TileArt.Key("tide-fill", Color.FromRgb(160, 255, 240), Color.FromRgb(40, 190, 220), Color.FromRgb(220, 255, 255)),
+            LongBody = () => TileArt.Key("tide-long", Color.FromRgb(18, 48, 72), Color.FromRgb(2, 10, 24), Color.FromRgb(80, 200, 255), tall: 2),
+            LongFill = () => TileArt.Key("tide-fill", Color.FromRgb(160, 255, 240), Color.FromRgb(40, 190, 220), Color.FromRgb(220, 255, 255), tall: 2),
             StartKey = () => TileArt.Key("tide-start", Color.FromRgb(90, 230, 230), Color.FromRgb(20, 150, 190), Color.FromRgb(200, 255, 255)),
             FailMarker = TileArt.FailTile,
             Coin = () => ThemeArt.Coin("tide", Color.FromRgb(240, 255, 255), Color.FromRgb(150, 210, 230), Color.FromRgb(60, 130, 160), Color.FromRgb(255, 255, 255)),
@@ -75,8 +75,8 @@ public static class ThemesContent
         {
             Id = NeonGridId,
             ShortKey = () => TileArt.Key("neon-short", Color.FromRgb(32, 20, 54), Color.FromRgb(6, 4, 14), Color.FromRgb(255, 60, 200)),
-            LongBody = () => TileArt.Key("neon-long", Color.FromRgb(24, 16, 46), Color.FromRgb(4, 2, 12), Color.FromRgb(70, 220, 255)),
-            LongFill = () => TileArt.Key("neon-fill", Color.FromRgb(110, 240, 255), Color.FromRgb(255, 80, 210), Color.FromRgb(230, 250, 255)),
+            LongBody = () => TileArt.Key("neon-long", Color.FromRgb(24, 16, 46), Color.FromRgb(4, 2, 12), Color.FromRgb(70, 220, 255), tall: 2),
+            LongFill = () => TileArt.Key("neon-fill", Color.FromRgb(110, 240, 255), Color.FromRgb(255, 80, 210), Color.FromRgb(230, 250, 255), tall: 2),
             StartKey = () => TileArt.Key("neon-start", Color.FromRgb(255, 90, 210), Color.FromRgb(150, 40, 220), Color.FromRgb(255, 200, 250)),
             FailMarker = TileArt.FailTile,
             Coin = () => ThemeArt.Coin("neon", Color.FromRgb(200, 255, 255), Color.FromRgb(60, 200, 255), Color.FromRgb(40, 60, 170), Color.FromRgb(240, 250, 255)),

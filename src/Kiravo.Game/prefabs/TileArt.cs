@@ -28,36 +28,38 @@ public static class TileArt
     }
 
     /// <summary>A glossy key: vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>, a soft highlight and a thin rim.</summary>
-    public static Sprite Key(string key, Color top, Color bottom, Color rim, int radius = 14)
+    /// <param name="tall">Corner height over width: 2 for a picture drawn at half height (the long keys' body), so its corners come out round.</param>
+    public static Sprite Key(string key, Color top, Color bottom, Color rim, int radius = 14, int tall = 1)
     {
-        return Cached("key:" + key, () =>
+        return Cached("key:" + key + ":" + tall, () =>
         {
-            int w = 64, h = 96;
+            int w = 64, h = 96 * tall;
+            int rx = radius, ry = radius * tall;
             var tex = new Texture2D(w, h) { name = key, filterMode = FilterMode.Bilinear };
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
-                    float cov = RoundedCoverage(x + 0.5f, y + 0.5f, w, h, radius);
+                    float cov = RoundedCoverage(x + 0.5f, y + 0.5f, w, h, rx, ry);
                     if (cov <= 0) continue;
                     float t = y / (float)(h - 1);
                     var c = Color.LerpUnclamped(top, bottom, t);
                     // A soft sheen on the upper left of the key.
                     float sheen = MathF.Max(0, 1 - MathF.Abs(x - w * 0.3f) / (w * 0.35f)) * MathF.Max(0, 1 - t * 1.6f) * 0.10f;
                     c = new Color(c.r + sheen, c.g + sheen, c.b + sheen, c.a);
-                    float edge = RoundedCoverage(x + 0.5f, y + 0.5f, w, h, radius, inset: 2.5f);
+                    float edge = RoundedCoverage(x + 0.5f, y + 0.5f, w, h, rx, ry, inset: 2.5f);
                     c = Color.LerpUnclamped(rim, c, edge);
                     tex.SetPixel(x, y, c.WithAlpha(c.a * cov));
                 }
             tex.Apply();
-            var border = new Vector4(radius + 2, radius + 2, radius + 2, radius + 2);
+            var border = new Vector4(rx + 2, ry + 2 * tall, rx + 2, ry + 2 * tall);
             return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0f), Ppu, border);
         });
     }
 
     public static Sprite ShortTile() => Key("short", Color.FromRgb(46, 48, 62), Color.FromRgb(8, 8, 14), Color.FromRgb(90, 96, 130));
     public static Sprite TouchedTile() => Key("touched", new Color(1, 1, 1, 0.32f), new Color(0.85f, 0.9f, 1f, 0.22f), new Color(1, 1, 1, 0.45f));
-    public static Sprite LongBody() => Key("long", Color.FromRgb(30, 34, 52), Color.FromRgb(6, 6, 12), Color.FromRgb(70, 120, 200));
-    public static Sprite LongFill() => Key("fill", Color.FromRgb(120, 220, 255), Color.FromRgb(57, 150, 249), Color.FromRgb(200, 245, 255));
+    public static Sprite LongBody() => Key("long", Color.FromRgb(30, 34, 52), Color.FromRgb(6, 6, 12), Color.FromRgb(70, 120, 200), tall: 2);
+    public static Sprite LongFill() => Key("fill", Color.FromRgb(120, 220, 255), Color.FromRgb(57, 150, 249), Color.FromRgb(200, 245, 255), tall: 2);
     public static Sprite StartTile() => Key("start", Color.FromRgb(92, 180, 255), Color.FromRgb(36, 110, 230), Color.FromRgb(190, 230, 255));
     public static Sprite FailTile() => Key("fail", new Color(1f, 0.25f, 0.3f, 0.85f), new Color(0.8f, 0.05f, 0.12f, 0.85f), new Color(1f, 0.7f, 0.7f, 1f));
 
@@ -228,14 +230,14 @@ public static class TileArt
         return inside;
     }
 
-    /// <summary>Coverage of a pixel centre by a rounded rectangle of the texture's size (1 inside, 0 outside, soft at the edge).</summary>
-    private static float RoundedCoverage(float px, float py, int w, int h, float radius, float inset = 0)
+    /// <summary>Coverage of a pixel centre by a rectangle of the texture's size with elliptic corners (1 inside, 0 outside, soft at the edge).</summary>
+    private static float RoundedCoverage(float px, float py, int w, int h, float rx, float ry, float inset = 0)
     {
-        float r = radius - inset;
-        float cx = Math.Clamp(px, radius, w - radius), cy = Math.Clamp(py, radius, h - radius);
-        float dx = px - cx, dy = py - cy;
-        float d = MathF.Sqrt(dx * dx + dy * dy);
-        float cornerCov = Mathf.Clamp01(r - d + 0.5f);
+        float cx = Math.Clamp(px, rx, w - rx), cy = Math.Clamp(py, ry, h - ry);
+        float dx = (px - cx) / rx, dy = (py - cy) / ry;
+        // Distance to the corner's ellipse in pixels, measured along its shorter radius.
+        float d = (MathF.Sqrt(dx * dx + dy * dy) - 1) * MathF.Min(rx, ry);
+        float cornerCov = Mathf.Clamp01(-d - inset + 0.5f);
         float edgeCov = Mathf.Clamp01(MathF.Min(MathF.Min(px, w - px), MathF.Min(py, h - py)) - inset);
         return MathF.Min(cornerCov, edgeCov);
     }
