@@ -117,6 +117,23 @@ public class SquarePlayTests
     }
 
     [Fact]
+    public void A_missed_long_tile_is_marked_over_its_whole_width_and_height()
+    {
+        var rows = new List<FixtureTile[]> { new[] { new FixtureTile(2, 8.1f, (60, 0f)) } };
+        rows.AddRange(PlayRig.ShortRows(14));
+        using var rig = new PlayRig(rows);
+        rig.TouchStart();
+        Assert.True(rig.Host.StepUntil(() => rig.Play.gameState == GAME_STATE.PRE_GAME_OVER, 900));
+        var marker = rig.Play.boxSelectedFail!.transform;
+        Assert.Equal(new Vector3(1.54f, 8.1f, 0), marker.localScale);
+        // The container slides back up by 3 over 2 seconds so the missed tile comes into view.
+        // (The slide already took its first step in the frame of the miss.)
+        float y = rig.Play.boxsContainer.localPosition.Y;
+        rig.Host.StepFor(2.1);
+        Assert.InRange(rig.Play.boxsContainer.localPosition.Y - y, 2.85f, 3f);
+    }
+
+    [Fact]
     public void A_tap_beside_the_tiles_at_a_tile_height_is_a_miss_but_below_the_last_hit_it_is_not()
     {
         using var rig = new PlayRig(PlayRig.ShortRows(20));
