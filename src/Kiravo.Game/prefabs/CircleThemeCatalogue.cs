@@ -1,4 +1,3 @@
-using Kiravo.Platform.Core;
 using Kiravo.Themes;
 
 namespace Kiravo.Prefabs;
@@ -9,50 +8,11 @@ namespace Kiravo.Prefabs;
 /// </summary>
 public static class CircleThemeCatalogue
 {
-    private static readonly List<Action<GameThemesConfig>> Providers = [];
-    private static GameThemesConfig? config;
+    private static readonly ThemeCatalogue Circle = new();
 
-    static CircleThemeCatalogue()
-    {
-        Engine.RegisterReset(() =>
-        {
-            lock (Providers) config = null;
-        });
-    }
+    public static GameThemesConfig Config => Circle.Config;
 
-    /// <summary>The catalogue, built by the registered providers on first use.</summary>
-    public static GameThemesConfig Config
-    {
-        get
-        {
-            lock (Providers)
-            {
-                if (config is not null) return config;
-                var made = config = new GameThemesConfig();
-                foreach (var provide in Providers.ToArray()) provide(made);
-                return made;
-            }
-        }
-    }
+    public static void RegisterContent(Action<GameThemesConfig> provider) => Circle.RegisterContent(provider);
 
-    /// <summary>Adds a provider of circle themes; a catalogue already built receives it at once.</summary>
-    public static void RegisterContent(Action<GameThemesConfig> provider)
-    {
-        ArgumentNullException.ThrowIfNull(provider);
-        lock (Providers)
-        {
-            if (Providers.Contains(provider)) return;
-            Providers.Add(provider);
-            if (config is not null) provider(config);
-        }
-    }
-
-    public static void UnregisterContent(Action<GameThemesConfig> provider)
-    {
-        lock (Providers)
-        {
-            Providers.Remove(provider);
-            config = null;
-        }
-    }
+    public static void UnregisterContent(Action<GameThemesConfig> provider) => Circle.UnregisterContent(provider);
 }

@@ -10,17 +10,7 @@ public sealed class GameThemesConfig
 {
     public const string DEFAULT_THEME_ID = "default";
 
-    private static readonly List<Action<GameThemesConfig>> Providers = [];
-    private static GameThemesConfig? defaultConfig;
-
-    static GameThemesConfig()
-    {
-        // Models are changed in place by theme resolution, so each run starts from fresh content.
-        Engine.RegisterReset(() =>
-        {
-            lock (Providers) defaultConfig = null;
-        });
-    }
+    private static readonly ThemeCatalogue Square = new();
 
     /// <summary>Built-in themes; one must have the id "default".</summary>
     public List<GameThemeModel> gameThemesConfig = [];
@@ -30,45 +20,13 @@ public sealed class GameThemesConfig
 
     private List<GameThemeModel>? allGameThemeConfig;
 
-    /// <summary>The game's catalogue, built by the registered content providers on first use.</summary>
-    public static GameThemesConfig Default
-    {
-        get
-        {
-            lock (Providers)
-            {
-                if (defaultConfig is not null) return defaultConfig;
-                // Published before the providers run, so a provider that reads Default sees this one.
-                var made = defaultConfig = new GameThemesConfig();
-                foreach (var provide in Providers.ToArray()) provide(made);
-                return made;
-            }
-        }
-    }
+    /// <summary>The game's catalogue (square tiles), built by the registered content providers on first use.</summary>
+    public static GameThemesConfig Default => Square.Config;
 
-    /// <summary>
-    /// Adds a content provider that fills the catalogue with themes and backgrounds. A catalogue
-    /// already built receives it at once, so the order of start-up does not matter.
-    /// </summary>
-    public static void RegisterContent(Action<GameThemesConfig> provider)
-    {
-        ArgumentNullException.ThrowIfNull(provider);
-        lock (Providers)
-        {
-            if (Providers.Contains(provider)) return;
-            Providers.Add(provider);
-            if (defaultConfig is not null) provider(defaultConfig);
-        }
-    }
+    /// <summary>Adds a content provider that fills the catalogue with themes and backgrounds.</summary>
+    public static void RegisterContent(Action<GameThemesConfig> provider) => Square.RegisterContent(provider);
 
-    public static void UnregisterContent(Action<GameThemesConfig> provider)
-    {
-        lock (Providers)
-        {
-            Providers.Remove(provider);
-            defaultConfig = null;
-        }
-    }
+    public static void UnregisterContent(Action<GameThemesConfig> provider) => Square.UnregisterContent(provider);
 
     /// <summary>The cached theme list: a copy of <see cref="gameThemesConfig"/> made on first use.</summary>
     public List<GameThemeModel> AllGameThemeConfig => allGameThemeConfig ??= [.. gameThemesConfig];
