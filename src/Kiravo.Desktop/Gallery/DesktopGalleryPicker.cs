@@ -69,8 +69,9 @@ public sealed class DesktopGalleryPicker : IGalleryPicker
                 if (result.ExitCode == 0) paths = ParseOutput(result.Output);
                 else fallBack = result.ExitCode != 1;
             }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // Whatever failed, the player still gets a way to choose: our own browser.
                 Debug.LogWarning("file dialog " + dialog.FileName + " failed: " + e.Message);
                 fallBack = true;
             }

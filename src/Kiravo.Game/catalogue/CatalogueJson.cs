@@ -10,6 +10,8 @@ internal static class CatalogueJson
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
         MaxDepth = 32,
+        // A duplicate key would otherwise throw on a later read, outside the readers' guards.
+        AllowDuplicateProperties = false,
     };
 
     internal static string GetString(JsonElement obj, string name, string fallback = "")

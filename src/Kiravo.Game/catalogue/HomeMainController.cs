@@ -260,7 +260,7 @@ public sealed class HomeMainController : SceneControllerBase, ISceneController
 
     public void HandleReceivedReward(JsonObject data)
     {
-        int type = data["reward_type"]?.GetValueKind() == System.Text.Json.JsonValueKind.Number ? data["reward_type"]!.GetValue<int>() : 0;
+        int type = Number(data, "reward_type");
         if (type == 1) UpdatePlayerCoin(UserLocalData.Instance.GetPlayerCoin(), true);
         else if (type == 2 && data["list_songs"] is JsonArray songs)
         {

@@ -25,6 +25,8 @@ public sealed class SongUILock : SongUI
     /// <summary>The house ads' main-game ad: shows it and calls back when it closes; false when it has none.</summary>
     public static Func<Action, bool>? showHouseAd;
 
+    static SongUILock() => Platform.Core.Engine.RegisterReset(static () => showHouseAd = null);
+
     public override void SetInfo(int index, Song song)
     {
         base.SetInfo(index, song);

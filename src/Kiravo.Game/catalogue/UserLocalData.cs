@@ -26,6 +26,9 @@ public sealed class UserLocalData : SingletonBehaviour<UserLocalData>
     /// </summary>
     public static event Action<string, int>? coinResourceEvent;
 
+    // Listeners of one run must not hear the next one's coins.
+    static UserLocalData() => Platform.Core.Engine.RegisterReset(static () => coinResourceEvent = null);
+
     /// <summary>Set by the catalogue refresh once new catalogue data is stored; never cleared within a run.</summary>
     public bool HasNewSong;
 

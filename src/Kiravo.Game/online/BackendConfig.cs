@@ -114,7 +114,7 @@ public sealed class BackendConfig
                 Debug.LogWarning("Backend settings: " + FileName + " is too large; the built settings are used");
                 return null;
             }
-            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false });
             var data = BackendData.FromJson(doc.RootElement.GetRawText());
             if (data is null) Debug.LogWarning("Backend settings: " + FileName + " does not hold a JSON object; the built settings are used");
             return data;

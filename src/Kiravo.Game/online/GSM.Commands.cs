@@ -19,9 +19,18 @@ public sealed partial class GSM
         var command = GSMService.Command("get_song_data").Add("song_id", songID);
         SendRecordCommand(command, MAX_RESPONSE_TIME, record =>
         {
-            bool saved = record?.GetBoolean("result") == true
-                && record.GetData("song_data")?.GetData("data") is { } level
-                && ImageDownloader.writeText("/" + songID + ".json", level.JSON);
+            bool saved = false;
+            try
+            {
+                saved = record?.GetBoolean("result") == true
+                    && record.GetData("song_data")?.GetData("data") is { } level
+                    && ImageDownloader.writeText("/" + songID + ".json", level.JSON);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full or read-only disc: the level is not saved, and the caller hears so.
+                Debug.LogError("error :: level of " + songID + " could not be saved: " + e.Message);
+            }
             callback?.Invoke(saved);
         });
     }

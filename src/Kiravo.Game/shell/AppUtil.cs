@@ -18,6 +18,8 @@ public static class AppUtil
     /// <summary>Where the last share went; the desktop has no share sheet, so this is what it would have offered.</summary>
     public static string? LastSharedImage { get; private set; }
 
+    static AppUtil() => Engine.RegisterReset(static () => LastSharedImage = null);
+
     public static IEnumerator ShareWithCapture(string? text, Rect? rect = null)
     {
         yield return WaitForEndOfFrame.Instance;

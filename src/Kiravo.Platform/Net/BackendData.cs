@@ -9,7 +9,8 @@ namespace Kiravo.Platform.Net;
 /// </summary>
 public sealed class BackendData
 {
-    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 64 };
+    // Duplicate keys are refused while parsing: left in, they would throw later, on the first read, outside every guard.
+    private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 64, AllowDuplicateProperties = false };
 
     private readonly JsonObject fields;
 

@@ -121,9 +121,18 @@ public sealed class WebRequest : IDisposable
         var timeoutAfter = Timeout;
         Settled = Task.Run(async () =>
         {
-            var outcome = localPath is not null
-                ? await ReadFileAsync(localPath, token).ConfigureAwait(false)
-                : await SendHttpAsync(uri!, timeoutAfter, token).ConfigureAwait(false);
+            Outcome outcome;
+            try
+            {
+                outcome = localPath is not null
+                    ? await ReadFileAsync(localPath, token).ConfigureAwait(false)
+                    : await SendHttpAsync(uri!, timeoutAfter, token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever went wrong (a connect time-out, an unexpected failure), the request still ends.
+                outcome = new Outcome(WebRequestResult.ConnectionError, e is OperationCanceledException ? "Request timeout" : "Request failed: " + e.Message, 0, []);
+            }
             MainThread.Post(() => Finish(outcome.Result, outcome.Error, outcome.Code, outcome.Body));
         });
         return operation;

@@ -46,5 +46,8 @@ public class BackendDataTests
         Assert.Null(BackendData.FromJson(""));
         Assert.Null(BackendData.FromJson(new string('[', 100) + new string(']', 100)));
         Assert.Null(BackendData.FromJson("{\"a\":" + string.Concat(Enumerable.Repeat("{\"a\":", 80)) + "1" + new string('}', 81)));
+        // A repeated key, even deep inside, is refused at once rather than throwing on a later read.
+        Assert.Null(BackendData.FromJson("{\"a\":1,\"a\":2}"));
+        Assert.Null(BackendData.FromJson("{\"errors\":{\"x\":1,\"x\":2}}"));
     }
 }
