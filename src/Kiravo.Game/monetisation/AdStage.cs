@@ -24,7 +24,7 @@ public sealed class AdStage : Behaviour
     public Canvas canvas = null!;
 
     private readonly List<(double At, Action Run)> timers = [];
-    private readonly List<Action> due = [];
+    private List<Action> due = [], running = [];
     private readonly System.Random draws = new();
     private double clock;
 
@@ -64,9 +64,16 @@ public sealed class AdStage : Behaviour
             due.Add(timers[i].Run);
             timers.RemoveAt(i);
         }
+        if (due.Count == 0) return;
+        // Taken out before running: a throwing callback must not leave the others to run again next frame.
+        (running, due) = (due, running);
         // Earliest first: the list was walked backwards.
-        for (int i = due.Count - 1; i >= 0; i--) due[i]();
-        due.Clear();
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            try { running[i](); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        running.Clear();
     }
 
     /// <summary>Shows the card for a network; false when another ad is on screen.</summary>

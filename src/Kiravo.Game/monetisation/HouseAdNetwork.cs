@@ -176,7 +176,14 @@ internal sealed class HouseRewardedVideo(Func<AdSettings> settings) : IAdRewarde
     public void Show()
     {
         if (!loaded) return;
-        if (!AdStage.Instance.ShowCard(HouseAdNetwork.NAME, true, settings().rewardedSeconds, () => OnAdRewarded?.Invoke(), _ => OnAdClosed?.Invoke())) return;
+        var stage = AdStage.Instance;
+        if (!stage.ShowCard(HouseAdNetwork.NAME, true, settings().rewardedSeconds, () => OnAdRewarded?.Invoke(), _ => OnAdClosed?.Invoke()))
+        {
+            // Another card is on screen: the caller still waits for an answer, so this show fails (a frame later,
+            // like a real one); the video stays loaded for the next request.
+            stage.After(0, () => OnAdFailedToLoad?.Invoke("Another ad is on screen"));
+            return;
+        }
         loaded = false;
         OnAdOpening?.Invoke();
     }

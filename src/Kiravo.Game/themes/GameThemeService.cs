@@ -158,17 +158,25 @@ public sealed class GameThemeService : Singleton<GameThemeService>
     {
         var paths = model.bgImagePath;
         var names = model.bgImageName;
-        if (paths is null || names is null) return;
-        int count = Math.Min(paths.Count, names.Count);
-        for (int slot = 0; slot < count; slot++)
+        if (names is null) return;
+        for (int slot = 0; slot < names.Count; slot++)
         {
-            string? path = paths[slot];
+            // The stored path names the data folder of the day it was saved; the picture is looked up by its
+            // name in today's folder, so a moved data folder keeps its backgrounds.
             string? name = names[slot];
-            if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(name) || GetCustomBG(name) is not null) continue;
-            var texture = ImageUtils.Instance?.LoadTextureFromInternalPath(path, BG_EXTENSION);
+            if (string.IsNullOrEmpty(name) && paths is not null && slot < paths.Count) name = LastSegment(paths[slot]);
+            if (string.IsNullOrEmpty(name) || GetCustomBG(name) is not null) continue;
+            var texture = ImageUtils.Instance?.LoadTextureFromInternalPath(PictureFolder + "/" + name, BG_EXTENSION);
             if (texture is null) continue;
             UpdateCustomBG(name, MakeSprite(texture));
         }
+    }
+
+    private static string LastSegment(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return "";
+        int cut = path.LastIndexOfAny(['/', '\\']);
+        return cut >= 0 ? path[(cut + 1)..] : path;
     }
 
     private static Sprite MakeSprite(Texture2D texture) =>

@@ -203,7 +203,7 @@ public sealed class SelectUIPopup : BasePopupWindow
     public void OnDeleteCustomIcon(SelectUIItem cell)
     {
         listCustomsItem.RemoveAll(r => r is null || r.name == cell.id);
-        GameCustomData.SaveListCustomIcons(listCustomsItem);
+        if (!TrySaveList(() => GameCustomData.SaveListCustomIcons(listCustomsItem), GameCustomData.LIST_CUSTOM_ITEMS)) return;
         if (UserLocalData.CurrentGameTheme == cell.id)
         {
             UserLocalData.CurrentGameTheme = GameThemesConfig.DEFAULT_THEME_ID;
@@ -230,8 +230,13 @@ public sealed class SelectUIPopup : BasePopupWindow
         int n = data.CurrentCustomIconID + 1;
         data.CurrentCustomIconID = n;
         string name = GameCustomIconModel.NAME_PREFIX + n;
-        listCustomsItem.Add(new GameCustomIconModel(name, path));
-        GameCustomData.SaveListCustomIcons(listCustomsItem);
+        var record = new GameCustomIconModel(name, path);
+        listCustomsItem.Add(record);
+        if (!TrySaveList(() => GameCustomData.SaveListCustomIcons(listCustomsItem), GameCustomData.LIST_CUSTOM_ITEMS))
+        {
+            listCustomsItem.Remove(record);
+            return;
+        }
 
         var texture = GalleryUtils.Instance?.LoadImageAtPath(path, -1);
         if (texture is null)
@@ -411,13 +416,13 @@ public sealed class SelectUIPopup : BasePopupWindow
         model.bgImageName[index] = name;
         model.bgImagePath[index] = file;
         Debug.Log("UpdateGameCustomBGModelImage :: id :: " + id + " - name :: " + name + " - imgPath :: " + file);
-        GameCustomData.SaveListCustomBGs(listCustomsBG);
+        TrySaveList(() => GameCustomData.SaveListCustomBGs(listCustomsBG), GameCustomData.LIST_CUSTOM_BGS);
     }
 
     public void OnRemoveCustomBG(SelectBGItem cell)
     {
         listCustomsBG.RemoveAll(m => m is null || m.id == cell.id);
-        GameCustomData.SaveListCustomBGs(listCustomsBG);
+        if (!TrySaveList(() => GameCustomData.SaveListCustomBGs(listCustomsBG), GameCustomData.LIST_CUSTOM_BGS)) return;
         if (UserLocalData.Instance.CurrentGameBG == cell.id)
         {
             UserLocalData.Instance.CurrentGameBG = GameThemesConfig.DEFAULT_THEME_ID;
@@ -438,6 +443,21 @@ public sealed class SelectUIPopup : BasePopupWindow
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Couldn't save picture " + path + " :: " + e.Message);
+            return false;
+        }
+    }
+
+    // The lists are saved from picker and button callbacks: a disk failure is logged there, never thrown on.
+    private static bool TrySaveList(Action save, string key)
+    {
+        try
+        {
+            save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Couldn't save " + key + " :: " + e.Message);
             return false;
         }
     }

@@ -4,6 +4,7 @@ using Kiravo.Online;
 using Kiravo.Platform.Core;
 using Kiravo.Platform.Hosting;
 using Kiravo.Platform.Services;
+using Kiravo.Shell;
 
 namespace Kiravo.Tests.Ads;
 
@@ -242,5 +243,36 @@ public class AdsManagerTests
         host.StepFor(0.2);
         Assert.Equal((0, 1), (o.Success, o.Fail));
         Assert.Equal(loads + 1, a.Video.loads); // the next video is asked for at the close
+    }
+
+    [Fact]
+    public void A_rewarded_video_refused_because_another_card_is_up_fails_once_and_ends_the_overlay()
+    {
+        using var host = new HeadlessHost();
+        var ads = StartHouse(host, fill: 1);
+        Assert.True(ads.rewardBasedVideo!.IsLoaded());
+        Assert.True(AdStage.Instance.ShowCard("Other", false, 30, null, _ => { }));
+
+        var o = new Outcome();
+        ads.ShowRewardedAd(o.Ok, o.No);
+        Assert.NotNull(AlphaLoading.Current);
+        host.StepFor(1);
+        Assert.Equal((0, 1), (o.Success, o.Fail));
+        Assert.True(AlphaLoading.Current is null || AlphaLoading.Current.loadStatus == 100);
+        Assert.True(ads.rewardBasedVideo.IsLoaded()); // still there for the next request
+    }
+
+    [Fact]
+    public void A_throwing_stage_timer_is_logged_and_neither_it_nor_the_others_run_again()
+    {
+        using var host = new HeadlessHost();
+        var stage = AdStage.Instance;
+        int first = 0, last = 0, throws = 0;
+        stage.After(0.1f, () => first++);
+        stage.After(0.1f, () => { throws++; throw new InvalidOperationException("timer broke"); });
+        stage.After(0.1f, () => last++);
+        host.StepFor(0.5);
+        Assert.Equal((1, 1, 1), (first, throws, last));
+        Assert.True(host.Log.Contains("timer broke"));
     }
 }

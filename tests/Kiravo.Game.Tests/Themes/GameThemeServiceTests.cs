@@ -124,6 +124,30 @@ public class GameThemeServiceTests
     }
 
     [Fact]
+    public void A_background_saved_under_another_data_folder_loads_from_the_current_one_by_its_name()
+    {
+        using var host = new HeadlessHost();
+        var model = new GameCustomBGModel("bgs_2");
+        for (int slot = 0; slot < 2; slot++)
+        {
+            string name = GameCustomBGModel.GetPictureName("bgs_2", slot);
+            WritePicture(host.DataDir, name + ".jpg", 32, 48, 60);
+            model.bgImagePath[slot] = "/old/profile/" + name;
+        }
+        model.bgImageName[0] = GameCustomBGModel.GetPictureName("bgs_2", 0);
+        // An entry with only its path still finds its picture by the path's last part.
+        model.bgImageName[1] = "";
+        GameCustomData.SaveListCustomBGs([model]);
+
+        var service = GameThemeService.Instance!;
+        service.LoadGameThemes();
+
+        Assert.Equal(["custom_bgs_2_0", "custom_bgs_2_1"], service.listCustomBG.Select(s => s.name));
+        Assert.Equal("custom_bgs_2_0", service.GetCustomBGs("bgs_2")![0]!.name);
+        Assert.Equal("/old/profile/custom_bgs_2_0", GameCustomData.LoadListCustomBGs()![0]!.bgImagePath[0]);
+    }
+
+    [Fact]
     public void An_unreadable_or_missing_picture_is_skipped_and_logged_and_the_rest_still_load()
     {
         using var host = new HeadlessHost();

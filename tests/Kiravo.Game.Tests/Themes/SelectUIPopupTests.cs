@@ -159,6 +159,30 @@ public class SelectUIPopupTests
     }
 
     [Fact]
+    public void A_list_that_cannot_be_written_is_logged_and_the_picker_callbacks_do_not_throw()
+    {
+        // A folder where the list files go makes every write of them fail.
+        using var rig = new Rig(dir =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, GameCustomData.LIST_CUSTOM_ITEMS + ".dat"));
+            Directory.CreateDirectory(Path.Combine(dir, GameCustomData.LIST_CUSTOM_BGS + ".dat"));
+        });
+        string gallery = Path.Combine(Application.persistentDataPath, "gallery.jpg");
+        WritePicture(Application.persistentDataPath, "gallery.jpg", 200, 200, 90);
+
+        rig.Popup.OnCustomIconPicked(gallery);
+        Assert.True(rig.Host.Log.Contains("Couldn't save " + GameCustomData.LIST_CUSTOM_ITEMS));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<SelectUIItem>(true), c => c.gameObject.name == "custom_icon_2");
+
+        var cell = rig.Popup.AddEmptyCustomBG()!;
+        rig.Popup.OnBGImagePicked(cell, 0, gallery);
+        Assert.True(rig.Host.Log.Contains("Couldn't save " + GameCustomData.LIST_CUSTOM_BGS));
+        rig.Popup.OnRemoveCustomBG(cell);
+        rig.Host.Step();
+        Assert.True(cell.IsAlive); // not removed from the screen while its record could not be dropped
+    }
+
+    [Fact]
     public void A_custom_background_is_chosen_only_once_its_three_pictures_are_set()
     {
         using var rig = new Rig();
