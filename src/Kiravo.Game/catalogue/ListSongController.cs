@@ -156,7 +156,17 @@ public sealed class ListSongController : Behaviour, IRecyclingListDataSource
 
     private IEnumerator RequestChart()
     {
-        while (!GSM.Instance.isLogin) yield return new WaitForFixedUpdate();
+        var gsm = GSM.Instance;
+        while (!gsm.isLogin)
+        {
+            // Offline, or the login is over and failed: no chart will come.
+            if (gsm.isLoginComplete)
+            {
+                if (IsAlive) ToastManager.Instance?.showToast("Error while get the chart, please try again!");
+                yield break;
+            }
+            yield return WaitForFixedUpdate.Instance;
+        }
         GSM.Instance.RQGetListSongChart(data =>
         {
             if (!IsAlive) return;

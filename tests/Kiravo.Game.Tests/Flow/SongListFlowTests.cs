@@ -1,4 +1,5 @@
 using Kiravo.Catalogue;
+using Kiravo.Online;
 using Kiravo.Platform.UI;
 
 namespace Kiravo.Tests.Flow;
@@ -94,6 +95,18 @@ public class SongListFlowTests
         w.List.backButton.onClick.Invoke();
         Assert.Empty(w.List.listSongsDisplay);
         Assert.True(w.List.albumView!.activeSelf);
+    }
+
+    [Fact]
+    public void The_chart_tab_without_a_login_stops_waiting_and_says_the_chart_could_not_come()
+    {
+        using var w = new HomeWorld();
+        Assert.True(GSM.Instance.isLoginComplete && !GSM.Instance.isLogin);
+        w.OpenAllSongs();
+        w.List.ShowTab(ListSongController.CHART_SONG, false);
+        w.Host.Step(3);
+        Assert.Contains("Error while get the chart, please try again!", w.Toasts());
+        Assert.Equal("Loading...", w.List.statusText!.text);
     }
 
     [Fact]
