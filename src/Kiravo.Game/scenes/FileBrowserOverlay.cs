@@ -4,6 +4,7 @@ using Kiravo.Platform.Input;
 using Kiravo.Platform.Rendering;
 using Kiravo.Platform.UI;
 using Kiravo.Prefabs;
+using Kiravo.Shell;
 
 namespace Kiravo.Scenes;
 
@@ -12,7 +13,7 @@ namespace Kiravo.Scenes;
 /// listing folders and pictures of the home folder. Mouse: click a folder to open it, a picture to
 /// choose it. Keys: arrows move, Return opens or chooses, Backspace goes up, Escape cancels.
 /// </summary>
-public sealed class FileBrowserOverlay : Behaviour
+public sealed class FileBrowserOverlay : Behaviour, IBackClosable
 {
     private const float RowHeight = 64;
 
@@ -26,6 +27,8 @@ public sealed class FileBrowserOverlay : Behaviour
 
     private Action<string?>? callback;
     private readonly List<Image> rows = [];
+    private SceneControllerBase? backOwner;
+    private IBackClosable? backBelow;
 
     /// <summary>Opens the chooser over the current scene; cb gets the chosen path, or null when cancelled.</summary>
     public static FileBrowserOverlay Open(string root, string title, Action<string?> cb)
@@ -35,13 +38,15 @@ public sealed class FileBrowserOverlay : Behaviour
         overlay.callback = cb;
         overlay.model = new FileBrowserModel(root);
         overlay.Rebuild();
+        overlay.TakeBackKey();
         return overlay;
     }
 
     protected override void Update()
     {
-        if (model is null) return;
-        if (Input.GetKeyDown(KeyCode.Escape)) Finish(null);
+        if (model is null || callback is null) return;
+        // With a scene controller the back key reaches the browser through it, so one press closes only the browser.
+        if (Input.GetKeyDown(KeyCode.Escape) && backOwner is not { IsAlive: true }) Finish(null);
         else if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.LeftArrow)) Up();
         else if (Input.GetKeyDown(KeyCode.DownArrow)) Move(1);
         else if (Input.GetKeyDown(KeyCode.UpArrow)) Move(-1);
@@ -52,6 +57,29 @@ public sealed class FileBrowserOverlay : Behaviour
 
     // A scene change takes the overlay away: the pick counts as cancelled.
     protected override void OnDestroy() => Finish(null, destroy: false);
+
+    /// <summary>The scene's back key: cancels the pick.</summary>
+    public void Hide(bool immediately) => Finish(null);
+
+    private void TakeBackKey()
+    {
+        var controller = SceneControllerManager.Instance?.currentSceneController;
+        if (controller is null || !controller.IsAlive) return;
+        backOwner = controller;
+        backBelow = controller.lastPopupNeedBack;
+        controller.RegisterBackPopup(this);
+    }
+
+    // The popup under the browser gets the back key again, unless it closed meanwhile.
+    private void GiveBackKey()
+    {
+        var owner = backOwner;
+        backOwner = null;
+        if (owner is null || !owner.IsAlive) return;
+        if (owner.lastPopupNeedBack is not null && !ReferenceEquals(owner.lastPopupNeedBack, this)) return;
+        owner.lastPopupNeedBack = backBelow is BasePopupWindow { IsOpen: false } ? null : backBelow;
+        backBelow = null;
+    }
 
     public void Activate(int index)
     {
@@ -97,6 +125,7 @@ public sealed class FileBrowserOverlay : Behaviour
     {
         var cb = callback;
         callback = null;
+        GiveBackKey();
         if (destroy && gameObject.IsAlive) Destroy(gameObject);
         cb?.Invoke(path);
     }

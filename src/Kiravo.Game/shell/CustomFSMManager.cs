@@ -39,7 +39,8 @@ public sealed class CustomFSMManager : Behaviour
         this.autoUpdate = autoUpdate;
         var values = Enum.GetValues(stateType);
         _state = values.Length > 0 ? (Enum)values.GetValue(0)! : null;
-        state = 0;
+        // The first member's own value: an enumeration need not start at 0.
+        state = _state is null ? 0 : Convert.ToInt32(_state);
         BuildLookups();
     }
 
@@ -82,7 +83,11 @@ public sealed class CustomFSMManager : Behaviour
         if (!updateLookup.TryGetValue(state, out var update))
         {
             BuildLookups();
-            if (!updateLookup.TryGetValue(state, out update)) return;
+            if (!updateLookup.TryGetValue(state, out update))
+            {
+                // Not a member: remembered as doing nothing, so the lookups are not rebuilt every frame.
+                updateLookup[state] = update = NoUpdate;
+            }
         }
         if (!update(deltaTime)) currentStateTime += deltaTime;
     }

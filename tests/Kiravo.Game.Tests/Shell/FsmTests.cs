@@ -28,6 +28,44 @@ public class FsmTests
         private int StateMachineUpdate_Broken(float dt) => 0;
     }
 
+    public enum Gear { Low = 5, High = 7 }
+
+    public sealed class GearBox : Behaviour
+    {
+        public int LowUpdates;
+        private void StateMachineEnter_High(Gear previous, Dictionary<string, object>? options) { }
+        private bool StateMachineUpdate_Low(float dt)
+        {
+            LowUpdates++;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void The_first_member_is_the_state_whatever_its_value_and_a_state_outside_the_enum_rebuilds_once()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("fsm");
+        var box = go.AddComponent<GearBox>();
+        var fsm = go.AddComponent<CustomFSMManager>();
+        fsm.Initialize(typeof(Gear), typeof(GearBox), autoUpdate: false);
+        Assert.Equal((Gear.Low, 5), (fsm.CurrentState, fsm.state));
+        fsm.StateMachineUpdate(0.5f);
+        Assert.Equal(1, box.LowUpdates);
+        Assert.Equal(0.5f, fsm.currentStateTime, 3);
+
+        // The bound delegates are made afresh by each rebuild: the same one after two steps means one rebuild.
+        fsm.state = 99;
+        var bound = fsm.enterLookup[7];
+        fsm.StateMachineUpdate(0.1f);
+        var rebuilt = fsm.enterLookup[7];
+        Assert.NotSame(bound, rebuilt);
+        fsm.StateMachineUpdate(0.1f);
+        fsm.StateMachineUpdate(0.1f);
+        Assert.Same(rebuilt, fsm.enterLookup[7]);
+        Assert.Equal(1, box.LowUpdates);
+    }
+
     [Fact]
     public void Change_exits_then_enters_and_update_counts_time_unless_it_says_not_to()
     {

@@ -1,4 +1,5 @@
 using Brenvik.GameComponent.Common.UI.PopupWindow;
+using Kiravo.Platform.Core;
 using Kiravo.Platform.Hosting;
 using Kiravo.Platform.Input;
 using Kiravo.Prefabs;
@@ -68,6 +69,29 @@ public class PopupWindowTests
         popup.Hide();
         host.StepFor(1);
         Assert.False(opened);
+    }
+
+    [Fact]
+    public void One_back_key_over_the_file_browser_closes_only_the_browser_and_the_next_closes_the_popup()
+    {
+        using var host = new HeadlessHost();
+        var world = PopupWorld.Start(host);
+        var popup = world.Manager.Get<CommonPopupWindow>()!;
+        popup.Show("a", "b");
+        string? picked = "unset";
+        var browser = Kiravo.Scenes.FileBrowserOverlay.Open(Application.persistentDataPath, "Pick", p => picked = p);
+        host.Step();
+
+        host.PressKey(KeyCode.Escape);
+        host.Step(2);
+        Assert.Null(picked);
+        Assert.False(browser.IsAlive);
+        Assert.True(popup.IsOpen);
+        Assert.Same(popup, world.Controller.lastPopupNeedBack);
+
+        host.PressKey(KeyCode.Escape);
+        host.Step(2);
+        Assert.False(popup.IsOpen);
     }
 
     [Fact]
