@@ -178,8 +178,12 @@ public class AdsManager : SingletonBehaviour<AdsManager>
         if (config.GetInt(KEY_NETWORK_B_RATE) is int rate) networkBRate = rate;
     }
 
+    // One card at a time: while one is on screen no other full-screen ad can show, so none is counted as shown.
+    private static bool CardOnScreen => AdStage.Current?.IsShowingCard == true;
+
     private bool TryNetworkBFullScreen()
     {
+        if (CardOnScreen) return false;
         if (networkB is null || !networkB.isInitialized || !networkB.IsReady()) return false;
         Debug.Log("Show " + NetworkBName + " full-screen ad");
         networkB.Show(null, _ => FullScreenClose());
@@ -189,6 +193,7 @@ public class AdsManager : SingletonBehaviour<AdsManager>
 
     private bool TryNetworkAInterstitial()
     {
+        if (CardOnScreen) return false;
         if (interstitial is null || !interstitial.IsLoaded()) return false;
         Debug.Log("Show " + NetworkAName + " interstitial");
         interstitial.Show();
@@ -239,7 +244,7 @@ public class AdsManager : SingletonBehaviour<AdsManager>
             ShowLoading();
             return;
         }
-        if (interstitial is not null && interstitial.IsLoaded())
+        if (!CardOnScreen && interstitial is not null && interstitial.IsLoaded())
         {
             // A substitute: the reward comes when this interstitial closes.
             interstitial.Show();
@@ -249,7 +254,7 @@ public class AdsManager : SingletonBehaviour<AdsManager>
             Analytics.NewAdEvent(ACTION_SHOW, AD_INTERSTITIAL, NetworkAName, Settings.networkAInterstitialId);
             return;
         }
-        if (networkB is not null && networkB.isInitialized && networkB.IsReady())
+        if (!CardOnScreen && networkB is not null && networkB.isInitialized && networkB.IsReady())
         {
             networkB.Show(null, _ => FullScreenClose());
             adsFullScreenCloseCb = TakeSubstituteReward();

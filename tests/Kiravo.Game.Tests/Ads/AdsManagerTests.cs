@@ -263,6 +263,17 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void While_another_card_is_up_an_interstitial_reports_not_shown()
+    {
+        using var host = new HeadlessHost();
+        var ads = StartHouse(host, fill: 1);
+        Assert.True(AdStage.Instance.ShowCard("Other", false, 30, null, _ => { }));
+        bool? shown = null;
+        ads.ShowAds(s => shown = s);
+        Assert.False(shown);
+    }
+
+    [Fact]
     public void A_throwing_stage_timer_is_logged_and_neither_it_nor_the_others_run_again()
     {
         using var host = new HeadlessHost();
