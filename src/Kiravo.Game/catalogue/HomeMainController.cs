@@ -105,8 +105,9 @@ public sealed class HomeMainController : SceneControllerBase, ISceneController
     {
         bool escape = Input.GetKeyDown(KeyCode.Escape);
         if (escape && CheckBackButtonCondition()) return;
-        // Backspace edits a search text while a field has the focus; it only asks to quit otherwise.
-        bool backspace = Input.GetKeyDown(KeyCode.Backspace) && !AnyFieldFocused();
+        // Backspace edits a search text while a field has the focus, and belongs to an open popup (the
+        // file browser goes up a folder with it); it only asks to quit otherwise.
+        bool backspace = Input.GetKeyDown(KeyCode.Backspace) && !AnyFieldFocused() && lastPopupNeedBack is null;
         if (escape || backspace) AskQuit();
     }
 
