@@ -340,7 +340,8 @@ public static class SelectUiPrefabs
 
         var themeLabel = UiBuild.Label(root, "ThemeLabel", "Theme", UiStyle.FontCaption, UiStyle.TextSecondary, TextAnchor.MiddleLeft, FontStyle.Bold);
         UiBuild.TopRow(themeLabel.rectTransform, 14, 34, 26);
-        var themes = Strip(root, "Themes", 50, 118, new Vector2(104, 104));
+        // Sized so the five built-in themes fit the card without scrolling; more scroll.
+        var themes = Strip(root, "Themes", 50, 118, new Vector2(96, 96));
         var bgLabel = UiBuild.Label(root, "BackgroundLabel", "Background", UiStyle.FontCaption, UiStyle.TextSecondary, TextAnchor.MiddleLeft, FontStyle.Bold);
         UiBuild.TopRow(bgLabel.rectTransform, 176, 34, 26);
         var bgs = Strip(root, "Backgrounds", 212, 150, new Vector2(82, 140));
@@ -373,7 +374,7 @@ public static class SelectUiPrefabs
         var grid = content.gameObject.AddComponent<SelectUiGrid>();
         grid.singleRow = true;
         grid.cellSize = cell;
-        grid.spacing = new Vector2(16, 0);
+        grid.spacing = new Vector2(12, 0);
         grid.padding = (height - cell.Y) / 2;
         scroll.content = content;
         return content;
