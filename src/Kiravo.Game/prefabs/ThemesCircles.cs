@@ -8,8 +8,8 @@ using Kiravo.Themes;
 namespace Kiravo.Prefabs;
 
 /// <summary>
-/// The circle templates of the built-in themes beyond the default one: the default circles' shapes
-/// and pictures (white, tinted on the template) in each theme's colours, plus its icon as "IconFade".
+/// The circle templates of the built-in themes: one set of shapes and pictures (white, tinted on the
+/// template) in each theme's colours, plus the theme's icon as "IconFade".
 /// </summary>
 public static class ThemesCircles
 {
@@ -18,6 +18,12 @@ public static class ThemesCircles
     /// <summary>The colours of one theme's circles.</summary>
     public sealed record Palette(string Id, Color Short, Color ShortRing, Color Long, Color LongCore, Color LongRing,
         Color LongOuterRing, Color Trail, Color TrailCap, Color TrailLine, Color Start, Color StartRing, Color CoinGlow);
+
+    /// <summary>The default theme's circles: cyan glass to tap, magenta beams to hold, a blue start orb.</summary>
+    public static readonly Palette DefaultPalette = new(DefaultTheme.Id, Color.FromRgb(110, 222, 255), new(0.7f, 0.94f, 1f, 0.85f),
+        Color.FromRgb(255, 128, 214), Color.FromRgb(255, 84, 196), new(1f, 0.7f, 0.92f, 0.85f), new(1f, 0.9f, 0.98f, 0.9f),
+        new(1f, 0.45f, 0.85f, 0.75f), new(1f, 0.55f, 0.9f, 0.85f), new(1f, 0.93f, 0.98f, 0.95f), Color.FromRgb(96, 176, 255),
+        Color.FromRgb(200, 232, 255), Color.FromRgb(255, 200, 80));
 
     public static readonly IReadOnlyList<Palette> Palettes =
     [
@@ -36,11 +42,14 @@ public static class ThemesCircles
     ];
 
     private static readonly Dictionary<string, (Prefab Single, Prefab Long, Prefab Bonus, Prefab Start)> Templates =
-        Palettes.ToDictionary(p => p.Id, p => (
-            new Prefab(p.Id + "/circleSingle", () => BuildShort(p)),
-            new Prefab(p.Id + "/circleLong", () => BuildLong(p, new Prefab(p.Id + "/circleDot", () => BuildDot(p)))),
-            new Prefab(p.Id + "/circleBonus", () => BuildBonus(p)),
-            new Prefab(p.Id + "/circleStart", () => BuildStart(p))), StringComparer.Ordinal);
+        Palettes.ToDictionary(p => p.Id, TemplatesOf, StringComparer.Ordinal);
+
+    /// <summary>The four circle templates in a palette's colours.</summary>
+    public static (Prefab Single, Prefab Long, Prefab Bonus, Prefab Start) TemplatesOf(Palette p) => (
+        new Prefab(p.Id + "/circleSingle", () => BuildShort(p)),
+        new Prefab(p.Id + "/circleLong", () => BuildLong(p, new Prefab(p.Id + "/circleDot", () => BuildDot(p)))),
+        new Prefab(p.Id + "/circleBonus", () => BuildBonus(p)),
+        new Prefab(p.Id + "/circleStart", () => BuildStart(p)));
 
     /// <summary>Adds the circle themes to the circle catalogue, each with the pictures of its background.</summary>
     public static void Fill(GameThemesConfig config)
