@@ -69,30 +69,11 @@ public sealed class ListSongController : Behaviour, IRecyclingListDataSource
     public SelectFavoriteSingerController? favoriteSingerController;
 
     private static readonly Song HintRow = new() { id = HINT_ID };
-    private bool syncing;
 
     protected override void Start()
     {
         songData ??= SongsService.Instance.songData;
-        if (list is not null && verticalSlider is not null)
-        {
-            var scroll = list.scrollRect;
-            scroll.onValueChanged.AddListener(_ =>
-            {
-                if (syncing) return;
-                syncing = true;
-                verticalSlider.value = scroll.verticalNormalizedPosition;
-                syncing = false;
-            });
-            verticalSlider.onValueChanged.AddListener(v =>
-            {
-                if (syncing) return;
-                syncing = true;
-                scroll.verticalNormalizedPosition = v;
-                list.scrollPosition = list.scrollPosition;
-                syncing = false;
-            });
-        }
+        if (list is not null && verticalSlider is not null) list.BindSlider(verticalSlider);
         BindTab(tabAll, ALL_SONGS);
         BindTab(tabNew, NEW_SONGS);
         BindTab(tabAlbum, ALBUM_SONGS);

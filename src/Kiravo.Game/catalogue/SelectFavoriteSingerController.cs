@@ -28,31 +28,13 @@ public sealed class SelectFavoriteSingerController : Behaviour, IRecyclingListDa
     /// <summary>Opens the popup that pages through the singers with their songs.</summary>
     public Button? buttonBrowse;
     public Func<SelectFavoriteSingerPopup?>? popupProvider;
-    private bool syncing, started;
+    private bool started;
 
     protected override void Start()
     {
         if (started) return;
         started = true;
-        if (list is not null && verticalSlider is not null)
-        {
-            var scroll = list.scrollRect;
-            scroll.onValueChanged.AddListener(_ =>
-            {
-                if (syncing) return;
-                syncing = true;
-                verticalSlider.value = scroll.verticalNormalizedPosition;
-                syncing = false;
-            });
-            verticalSlider.onValueChanged.AddListener(v =>
-            {
-                if (syncing) return;
-                syncing = true;
-                scroll.verticalNormalizedPosition = v;
-                list.scrollPosition = list.scrollPosition;
-                syncing = false;
-            });
-        }
+        if (list is not null && verticalSlider is not null) list.BindSlider(verticalSlider);
         buttonClose?.onClick.AddListener(Hide);
         buttonDefault?.onClick.AddListener(Hide);
         buttonBrowse?.onClick.AddListener(Browse);
