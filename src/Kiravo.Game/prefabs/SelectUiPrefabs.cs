@@ -100,21 +100,7 @@ public static class SelectUiPrefabs
 
     private static (GameObject Page, RectTransform Content) Page(RectTransform window, string name, int columns, Vector2 cell, Vector2 spacing)
     {
-        var view = UiBuild.Node(name, window);
-        view.anchorMin = Vector2.Zero;
-        view.anchorMax = Vector2.One;
-        view.offsetMin = new Vector2(28, 36 + UiStyle.ButtonHeight + 16);
-        view.offsetMax = new Vector2(-28, -192);
-        UiBuild.Stretch(UiBuild.Image(view, "Hit", Color.clear, null, raycast: true).rectTransform);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.viewport = view;
-        scroll.scrollSensitivity = 60;
-        var content = UiBuild.Node("Content", view);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
+        var (scroll, content) = UiBuild.ScrollView(window, name, new Vector2(28, 36 + UiStyle.ButtonHeight + 16), new Vector2(-28, -192));
         content.sizeDelta = new Vector2(0, 100);
         var grid = content.gameObject.AddComponent<SelectUiGrid>();
         grid.columns = columns;
@@ -122,8 +108,7 @@ public static class SelectUiPrefabs
         grid.spacing = spacing;
         // Room for a selected cell to grow without being cut at the top.
         grid.padding = GridPad;
-        scroll.content = content;
-        return (view.gameObject, content);
+        return (scroll.gameObject, content);
     }
 
     // ---- popup cells ----

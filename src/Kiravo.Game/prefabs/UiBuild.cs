@@ -161,6 +161,31 @@ public static class UiBuild
         return button;
     }
 
+    /// <summary>
+    /// A vertically scrolling area over its parent (inset by the two offsets), clipped to itself, that
+    /// takes drags anywhere inside; its content grows downwards from the top.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) ScrollView(Transform parent, string name, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var view = Node(name, parent);
+        view.anchorMin = Vector2.Zero;
+        view.anchorMax = Vector2.One;
+        view.offsetMin = offsetMin;
+        view.offsetMax = offsetMax;
+        Stretch(Image(view, "Hit", Color.clear, null, raycast: true).rectTransform);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.viewport = view;
+        scroll.scrollSensitivity = 60;
+        var content = Node("Content", view);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        scroll.content = content;
+        return (scroll, content);
+    }
+
     public static VerticalLayoutGroup Column(RectTransform rt, float spacing = UiStyle.Spacing, int padding = 0, TextAnchor align = TextAnchor.UpperCenter)
     {
         var col = rt.gameObject.AddComponent<VerticalLayoutGroup>();

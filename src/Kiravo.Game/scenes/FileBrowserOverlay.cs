@@ -189,22 +189,7 @@ public sealed class FileBrowserOverlay : Behaviour, IBackClosable
         overlay.pathText = UiBuild.Label(card, "Path", "~", UiStyle.FontCaption, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
         UiBuild.TopRow(overlay.pathText.rectTransform, 84, 36, 28);
 
-        var view = UiBuild.Node("List", card);
-        view.anchorMin = Vector2.Zero;
-        view.anchorMax = Vector2.One;
-        view.offsetMin = new Vector2(16, 36 + UiStyle.ButtonHeight + 16);
-        view.offsetMax = new Vector2(-16, -128);
-        UiBuild.Stretch(UiBuild.Image(view, "Hit", Color.clear, null, raycast: true).rectTransform);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.viewport = view;
-        scroll.scrollSensitivity = 60;
-        var content = UiBuild.Node("Content", view);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        scroll.content = content;
+        var (scroll, content) = UiBuild.ScrollView(card, "List", new Vector2(16, 36 + UiStyle.ButtonHeight + 16), new Vector2(-16, -128));
         overlay.list = content;
         overlay.scroll = scroll;
 
