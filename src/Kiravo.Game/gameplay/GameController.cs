@@ -233,7 +233,8 @@ public partial class GameController : Behaviour, IGameEffect
 
     public void _resetBox(bool isDestroy)
     {
-        foreach (var pool in Pools())
+        pools ??= [boxSquareBonusPool, boxSquarePool, boxSquareLongPool, boxNumPool];
+        foreach (var pool in pools)
         {
             if (isDestroy) pool.destroyAll();
             else pool.deleteAllCurrent();
@@ -246,7 +247,8 @@ public partial class GameController : Behaviour, IGameEffect
         pendingSounds.Clear();
     }
 
-    private PoolSceneObject[] Pools() => [boxSquareBonusPool, boxSquarePool, boxSquareLongPool, boxNumPool];
+    // Cleared in this order: bonus, short, long, score texts.
+    private PoolSceneObject[]? pools;
 
     public void startGame(int state)
     {
